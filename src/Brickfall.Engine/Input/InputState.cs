@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Brickfall.Engine.Input;
+
+/// <summary>
+/// What the player is doing this frame. A host (the window, or a script in headless runs) writes raw state between
+/// frames; at the start of each frame the world turns it into held, pressed-this-frame and released-this-frame.
+/// Pointer positions are in render pixels, origin at the top left.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _rawKeys = new bool[KeyCount];
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _previousKeys = new bool[KeyCount];
+    private readonly bool[] _rawButtons = new bool[3];
+    private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _previousButtons = new bool[3];
+    private Vector2 _rawPointer;
+    private Vector2 _lastPointer;
+    private bool _pointerSeen;
+    private float _rawScroll;
+
+    // ---- written by hosts and scripts ----
+
+    public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
+
+    public void SetMouseButton(MouseButton button, bool down) => _rawButtons[(int)button] = down;
+
+    public void SetPointer(Vector2 position) => _rawPointer = position;
+
+    public void AddScroll(float amount) => _rawScroll += amount;
+
+    public void SetTouchCount(int count) => RawTouchCount = Math.Max(0, count);
+
+    private int RawTouchCount { get; set; }
+
+    /// <summary>Releases every key and button (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_rawKeys);
+        Array.Clear(_rawButtons);
+        RawTouchCount = 0;
+    }
+
+    // ---- read by the game ----
+
+    public bool GetKey(Key key) => _keys[(int)key];
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    public bool GetMouseButton(MouseButton b) => _buttons[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => _buttons[(int)b] && !_previousButtons[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !_buttons[(int)b] && _previousButtons[(int)b];
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the last frame, in pixels (x right, y down).</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    public int TouchCount { get; private set; }
+
+    /// <summary>True when any key was pressed this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_keys, _previousKeys, KeyCount);
+        Array.Copy(_rawKeys, _keys, KeyCount);
+        Array.Copy(_buttons, _previousButtons, 3);
+        Array.Copy(_rawButtons, _buttons, 3);
+        AnyKeyDown = false;
+        for (int i = 1; i < KeyCount; i++)
+            if (_keys[i] && !_previousKeys[i]) AnyKeyDown = true;
+
+        PointerPosition = _rawPointer;
+        // The first reading has nothing to compare with; a delta from the origin would be a spike.
+        PointerDelta = _pointerSeen ? _rawPointer - _lastPointer : Vector2.Zero;
+        _lastPointer = _rawPointer;
+        _pointerSeen = true;
+        ScrollDelta = _rawScroll;
+        _rawScroll = 0f;
+        TouchCount = RawTouchCount;
+    }
+}

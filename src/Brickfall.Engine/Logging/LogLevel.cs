@@ -1,0 +1,8 @@
+namespace Brickfall.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

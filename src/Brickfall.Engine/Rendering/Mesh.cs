@@ -1,0 +1,159 @@
+using System.Numerics;
+using Brickfall.Engine.Mathematics;
+
+namespace Brickfall.Engine.Rendering;
+
+public enum IndexFormat
+{
+    UInt16,
+    UInt32,
+}
+
+/// <summary>
+/// A triangle mesh: positions, triangle indices, vertex colours and one set of texture coordinates. Front faces
+/// wind clockwise seen from the front, in the engine's left-handed frame. <see cref="Version"/> changes on every
+/// edit, so renderers and colliders know when to take a fresh copy.
+/// </summary>
+public sealed class Mesh
+{
+    public const int MaxVerticesFor16Bit = 65536;
+
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private int[] _triangles = Array.Empty<int>();
+    private Color[] _colors = Array.Empty<Color>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    public int Version { get; private set; }
+
+    public IndexFormat IndexFormat { get; set; } = IndexFormat.UInt16;
+
+    public Bounds Bounds { get; private set; }
+
+    public int VertexCount => _vertices.Length;
+
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set
+        {
+            _vertices = value ?? Array.Empty<Vector3>();
+            Touch();
+        }
+    }
+
+    /// <summary>Triangle indices, three per triangle. With 16-bit indices every index must stay below 65,536.</summary>
+    public int[] Triangles
+    {
+        get => _triangles;
+        set
+        {
+            value ??= Array.Empty<int>();
+            if (value.Length % 3 != 0) throw new ArgumentException($"Mesh '{Name}': triangle index count {value.Length} is not a multiple of 3.");
+            int limit = _vertices.Length;
+            foreach (int i in value)
+            {
+                if ((uint)i >= (uint)limit)
+                    throw new ArgumentException($"Mesh '{Name}': triangle index {i} is outside the {limit} vertices.");
+                if (IndexFormat == IndexFormat.UInt16 && i >= MaxVerticesFor16Bit)
+                    throw new ArgumentException($"Mesh '{Name}': index {i} does not fit the 16-bit index format.");
+            }
+            _triangles = value;
+            Touch();
+        }
+    }
+
+    public Color[] Colors
+    {
+        get => _colors;
+        set
+        {
+            _colors = value ?? Array.Empty<Color>();
+            Touch();
+        }
+    }
+
+    public Vector2[] UV
+    {
+        get => _uv;
+        set
+        {
+            _uv = value ?? Array.Empty<Vector2>();
+            Touch();
+        }
+    }
+
+    public Vector3[] Normals
+    {
+        get => _normals;
+        set
+        {
+            _normals = value ?? Array.Empty<Vector3>();
+            Touch();
+        }
+    }
+
+    public void Clear()
+    {
+        _vertices = Array.Empty<Vector3>();
+        _triangles = Array.Empty<int>();
+        _colors = Array.Empty<Color>();
+        _uv = Array.Empty<Vector2>();
+        _normals = Array.Empty<Vector3>();
+        Bounds = default;
+        Touch();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in _vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>
+    /// Per-vertex normals as the normalised sum of the normals of the triangles that use the vertex; meshes that
+    /// share no vertices between faces get flat normals.
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_vertices.Length];
+        for (int t = 0; t + 2 < _triangles.Length; t += 3)
+        {
+            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
+            var n = FaceNormal(_vertices[a], _vertices[b], _vertices[c]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+        for (int i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 0f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        _normals = normals;
+        Touch();
+    }
+
+    /// <summary>The side a triangle faces: toward (b − a) × (c − a).</summary>
+    public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        return n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.Zero;
+    }
+
+    private void Touch() => Version++;
+
+    public override string ToString() => $"{Name} ({VertexCount} vertices, {_triangles.Length / 3} triangles)";
+}

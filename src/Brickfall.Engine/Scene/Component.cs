@@ -1,0 +1,99 @@
+using Brickfall.Engine.Core;
+using Brickfall.Engine.Logging;
+using Brickfall.Engine.Routines;
+
+namespace Brickfall.Engine.Scene;
+
+/// <summary>
+/// A piece of behaviour attached to a scene object. The world calls its hooks in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the component exists on an object that is active in the hierarchy
+/// (during a scene load or a template copy, after the whole batch of objects has been built, so that references
+/// set by the builder are in place);</item>
+/// <item><see cref="OnEnable"/> each time the component becomes enabled and its object active;</item>
+/// <item><see cref="Start"/> once, before the first frame or physics step in which the component is enabled;</item>
+/// <item>every physics step: <see cref="FixedUpdate"/>, then the physics simulation with its trigger and contact hooks;</item>
+/// <item>every frame: <see cref="Update"/>, then timed routines, tweens, then <see cref="LateUpdate"/>;</item>
+/// <item><see cref="OnDisable"/> when disabled, deactivated or before destruction (its routines stop);</item>
+/// <item><see cref="OnDestroy"/> once, when it or its object is destroyed.</item>
+/// </list>
+/// Hooks never run concurrently: game state needs no locks.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal int UpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal List<Routine>? Routines;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public World World => SceneObject.World;
+    public GameClock Time => World.Time;
+    public GameRandom Random => World.Random;
+    public Log Log => World.Log;
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool PendingStart { get; set; }
+    internal bool InBatch { get; set; }
+
+    /// <summary>True while the component takes part in the frame: enabled and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled { get; internal set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Live: not destroyed. Code that holds a reference tests this where an engine would compare with null.</summary>
+    public bool IsAlive => !IsDestroyed;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsDestroyed) return;
+            _enabled = value;
+            World.Lifecycle.Refresh(this);
+        }
+    }
+
+    public string Name => SceneObject.Name;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Called on every component when the application is about to quit, before anything is destroyed.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>Starts a timed routine owned by this component; it runs to its first wait at once.</summary>
+    public Routine StartRoutine(IEnumerator<object?> body) => World.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null) return;
+        foreach (var r in Routines.ToArray()) r.Stop();
+        Routines.Clear();
+    }
+
+    /// <summary>Destroys this component alone at the end of the frame.</summary>
+    public void DestroySelf() => World.Destroy(this);
+
+    public override string ToString() => SceneObject is null ? GetType().Name : $"{SceneObject.Name} ({GetType().Name})";
+}

@@ -1,0 +1,94 @@
+namespace Brickfall.Engine.Scene;
+
+internal enum HookKind
+{
+    Update,
+    FixedUpdate,
+    LateUpdate,
+}
+
+/// <summary>
+/// The components that receive one per-frame hook, in the order they joined. Removal during a pass leaves a gap
+/// that is closed after the pass, so a component removed mid-frame is skipped and nothing is visited twice.
+/// </summary>
+internal sealed class HookList
+{
+    private readonly HookKind _kind;
+    private Component?[] _items = new Component?[64];
+    private int _count;
+    private int _holes;
+    private int _iterating;
+
+    public HookList(HookKind kind) => _kind = kind;
+
+    public int Count => _count - _holes;
+
+    private ref int SlotOf(Component c)
+    {
+        switch (_kind)
+        {
+            case HookKind.Update: return ref c.UpdateSlot;
+            case HookKind.FixedUpdate: return ref c.FixedUpdateSlot;
+            default: return ref c.LateUpdateSlot;
+        }
+    }
+
+    public void Add(Component c)
+    {
+        ref int slot = ref SlotOf(c);
+        if (slot >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        slot = _count;
+        _items[_count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        ref int slot = ref SlotOf(c);
+        if (slot < 0) return;
+        _items[slot] = null;
+        slot = -1;
+        _holes++;
+        if (_iterating == 0) Compact();
+    }
+
+    /// <summary>Calls the hook on every member present when the pass began and still present when reached.</summary>
+    public void Run(Action<Component> call)
+    {
+        int end = _count;
+        _iterating++;
+        try
+        {
+            for (int i = 0; i < end; i++)
+            {
+                // Read through the field: an Add during the pass may have replaced the array.
+                var c = _items[i];
+                if (c is not null) call(c);
+            }
+        }
+        finally
+        {
+            _iterating--;
+        }
+        if (_iterating == 0 && _holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var c = _items[r];
+            if (c is null) continue;
+            if (w != r)
+            {
+                _items[w] = c;
+                SlotOf(c) = w;
+            }
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+}
