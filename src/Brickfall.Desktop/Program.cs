@@ -1,0 +1,10 @@
+namespace Brickfall.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Brickfall: the desktop host is not built yet.");
+        return 0;
+    }
+}
