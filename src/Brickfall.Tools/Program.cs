@@ -1,10 +1,15 @@
+using Brickfall.Tools.Commands;
+using Brickfall.Tools.Vox;
+
 namespace Brickfall.Tools;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("usage: brickfall-tools COMMAND [ARGS]");
-        return 2;
-    }
+    /// <summary>Every command of the tool, one line each.</summary>
+    public static IReadOnlyList<ICommand> Commands { get; } =
+    [
+        new VoxInfoCommand(MeshStatsSource.Current),
+    ];
+
+    public static int Main(string[] args) => CommandDispatcher.Run(Commands, args, Console.Out, Console.Error);
 }
