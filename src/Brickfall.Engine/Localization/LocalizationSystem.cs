@@ -159,12 +159,34 @@ public sealed class LocalizationSystem : WorldSystem
     {
         if (_initializedRaised || _snapshot is null) return;
         _initializedRaised = true;
-        Initialized?.Invoke();
+        if (Initialized is null) return;
+        // Each listener on its own: one that throws must neither stop the others nor the frame.
+        foreach (var listener in Initialized.GetInvocationList().Cast<Action>())
+        {
+            try
+            {
+                listener();
+            }
+            catch (Exception ex)
+            {
+                World.Log.Error($"{ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}", this);
+            }
+        }
     }
 
     private void Load(Func<string, byte[]?> readAsset)
     {
-        var tables = LocaleTableLoader.Load(readAsset, World.Log);
+        List<LocaleTable> tables;
+        try
+        {
+            tables = LocaleTableLoader.Load(readAsset, World.Log);
+        }
+        catch (Exception ex)
+        {
+            // Whoever waits for the tables (the load panel) must not wait forever: publish what there is, nothing.
+            World.Log.Error($"Localization failed to load ({ex.GetType().Name}: {ex.Message})");
+            tables = [];
+        }
         var snapshot = new LocalizationSnapshot(tables);
         if (snapshot.Reference is null)
             World.Log.Error($"Localization has no \"{ReferenceCode}\" table; texts missing from the selected locale show their keys");

@@ -69,6 +69,22 @@ public class LocalizationSystemTests
         Assert.Equal(1, raised);
     }
 
+    [Fact]
+    public async Task A_throwing_listener_is_logged_and_the_others_still_hear()
+    {
+        var (world, localization, log) = Make();
+        using var world_ = world;
+        int heard = 0;
+        localization.Initialized += () => throw new InvalidOperationException("listener broke");
+        localization.Initialized += () => heard++;
+
+        await localization.InitializeAsync(TableFiles.EnAndRu().Read);
+        world.Frame(1 / 60f);
+
+        Assert.Equal(1, heard);
+        Assert.StartsWith("InvalidOperationException: listener broke", Assert.Single(log.Errors));
+    }
+
     [Theory]
     [InlineData("en", "greeting", "Hello", null)]
     [InlineData("ru", "greeting", "Привет", null)]
