@@ -156,7 +156,17 @@ public abstract class Tween
     {
         // Odd loops of a yoyo play the forward curve backwards in time.
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) progress = 1f - progress;
-        return Guard(() => Apply(loop, progress));
+        // Written out rather than through Guard: a closure here would cost an allocation per tween and frame.
+        try
+        {
+            Apply(loop, progress);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Fail(ex);
+            return false;
+        }
     }
 
     /// <summary>Runs a read or write of the value; one that fails stops the tween, or it would fail every frame.</summary>
@@ -169,12 +179,17 @@ public abstract class Tween
         }
         catch (Exception ex)
         {
-            _state = TweenState.Killed;
-            World.Log.Error(
-                $"A tween of {Describe()} was stopped because its value could not be read or set: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}",
-                Target);
+            Fail(ex);
             return false;
         }
+    }
+
+    private void Fail(Exception ex)
+    {
+        _state = TweenState.Killed;
+        World.Log.Error(
+            $"A tween of {Describe()} was stopped because its value could not be read or set: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}",
+            Target);
     }
 
     private void Notify(Action? callback)

@@ -68,30 +68,11 @@ public sealed class TweenSystem : WorldSystem
     public int Kill(object target, bool complete = false)
     {
         var key = KeyOf(target);
-        int n = 0;
-        foreach (var t in _tweens.ToArray())
-        {
-            if (!t.IsPlaying || t.Target is null || !ReferenceEquals(KeyOf(t.Target), key)) continue;
-            t.Kill(complete);
-            n++;
-        }
-        Sweep();
-        return n;
+        return KillWhere(t => t.Target is not null && ReferenceEquals(KeyOf(t.Target), key), complete);
     }
 
     /// <summary>Stops every tween; returns how many were stopped.</summary>
-    public int KillAll(bool complete = false)
-    {
-        int n = 0;
-        foreach (var t in _tweens.ToArray())
-        {
-            if (!t.IsPlaying) continue;
-            t.Kill(complete);
-            n++;
-        }
-        Sweep();
-        return n;
-    }
+    public int KillAll(bool complete = false) => KillWhere(static _ => true, complete);
 
     /// <summary>True while the target has a tween that is still playing.</summary>
     public bool IsTweening(object target)
@@ -135,15 +116,37 @@ public sealed class TweenSystem : WorldSystem
     /// </summary>
     protected internal override void BeforeSceneUnload()
     {
-        foreach (var t in _tweens.ToArray())
-            if (t.IsPlaying && !SurvivesSceneLoad(t.Target)) t.Kill();
-        Sweep();
+        KillWhere(static t => !SurvivesSceneLoad(t.Target), complete: false);
     }
 
     protected internal override void OnDispose()
     {
         KillAll();
         _tweens.Clear();
+    }
+
+    private int KillWhere(Func<Tween, bool> match, bool complete)
+    {
+        int n = 0;
+        _passes++;
+        try
+        {
+            // Completing runs callbacks, which may start or kill tweens: the list must hold still meanwhile.
+            int end = _tweens.Count;
+            for (int i = 0; i < end; i++)
+            {
+                var t = _tweens[i];
+                if (!t.IsPlaying || !match(t)) continue;
+                t.Kill(complete);
+                n++;
+            }
+        }
+        finally
+        {
+            _passes--;
+        }
+        Sweep();
+        return n;
     }
 
     private T Add<T>(T tween) where T : Tween

@@ -34,9 +34,13 @@ public class TweenFormTests : TweenFixture
     public void From_starts_at_the_given_value_at_once_and_as_from_ends_at_the_current_value()
     {
         float fill = 0.3f;
-        Tweens.To(() => fill, v => fill = v, 0f, 1f).From(1f).WithDelay(1f);
+        Tweens.To(() => fill, v => fill = v, 0f, 1f).From(1f).WithDelay(1f).WithEase(Ease.Linear);
         Assert.Equal(1f, fill);
-        Run(2f);
+        Run(0.5f);
+        fill = 0.3f; // Whatever happens during the delay, the given start stands.
+        Run(1f);
+        Assert.Equal(0.5f, fill, 3);
+        Run(0.5f);
         Assert.Equal(0f, fill);
 
         var box = NewTransform();
@@ -107,7 +111,8 @@ public class TweenFormTests : TweenFixture
     public void A_punch_swings_out_by_about_the_punch_and_returns_exactly_to_the_start(float duration, int vibrato, float elasticity)
     {
         var model = NewTransform();
-        model.LocalScale = new Vector3(1.5f);
+        // A small start value: a swing that ends a rounding error off would show.
+        model.LocalScale = new Vector3(0.05f);
         var punch = new Vector3(0.1f, 0.2f, 0.3f);
         bool done = false;
         model.PunchScale(punch, duration, vibrato, elasticity).OnCompleted(() => done = true);
@@ -117,12 +122,12 @@ public class TweenFormTests : TweenFixture
         while (!done)
         {
             Frames(1);
-            widest = MathF.Max(widest, model.LocalScale.Z - 1.5f);
-            lowest = MathF.Min(lowest, model.LocalScale.Z - 1.5f);
+            widest = MathF.Max(widest, model.LocalScale.Z - 0.05f);
+            lowest = MathF.Min(lowest, model.LocalScale.Z - 0.05f);
         }
         Assert.InRange(widest, 0.25f, 0.3f + 1e-5f);
         Assert.True(lowest >= -0.3f * elasticity - 1e-5f);
-        Assert.Equal(new Vector3(1.5f), model.LocalScale);
+        Assert.Equal(new Vector3(0.05f), model.LocalScale);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Brickfall.Engine.Scene;
 using Brickfall.Engine.Tweens;
 
 namespace Brickfall.Engine.Tests.Tweens;
@@ -11,6 +12,7 @@ public class TweenTimingTests : TweenFixture
     [Theory]
     [InlineData(0.1f, 0.3f, Ease.Linear)]
     [InlineData(0.1f, 0.7f, Ease.OutBack)]
+    [InlineData(-5f, -1.9f, Ease.Linear)] // -5 + (-1.9 - -5) rounds to -1.9000001 in floats.
     [InlineData(-3.3f, 17.9f, Ease.OutElastic)]
     public void Ends_exactly_on_the_end_value_after_its_duration(float start, float end, Ease ease)
     {
@@ -184,12 +186,20 @@ public class TweenTimingTests : TweenFixture
         Assert.Equal(31, updates);
     }
 
-    [Fact]
-    public void A_tween_made_during_a_frame_counts_its_time_from_that_frame_like_a_timed_wait()
+    private sealed class Starter : Component
     {
-        Tween<float>? tween = null;
-        Tweens.DelayedCall(0f, () => tween = ValueTo(1f, 1f));
+        public Func<Tween>? Make;
+        public Tween? Made;
+
+        protected internal override void Update() => Made ??= Make!();
+    }
+
+    [Fact]
+    public void A_tween_made_in_Update_counts_its_time_from_that_frame_like_a_timed_wait()
+    {
+        var starter = World.CreateObject("Starter").AddComponent<Starter>(s => s.Make = () => ValueTo(1f, 1f));
         Frames(1);
+        var tween = starter.Made;
         Assert.NotNull(tween);
         Assert.Equal(0f, _value);
         Frames(59);
