@@ -15,6 +15,9 @@ public sealed class DemoScene : IScene
 {
     public const string SceneName = "demo";
 
+    /// <summary>Tiles along each side of the ground: enough that its mesh needs more than 16-bit indices.</summary>
+    public const int GroundTiles = 130;
+
     public string Name => SceneName;
 
     public object? Prepare(IProgress<float> progress, CancellationToken cancel)
@@ -34,9 +37,9 @@ public sealed class DemoScene : IScene
         sun.AddComponent<Light>(l => l.Intensity = 0.9f);
         sun.Transform.Rotation = MathUtil.Euler(50f, 30f, 0f);
 
-        var ground = Primitives.CreateCube(world, "Ground", new Color(0.42f, 0.55f, 0.36f));
-        ground.Transform.LocalScale = new Vector3(20f, 0.2f, 20f);
-        ground.Transform.Position = new Vector3(0f, -0.1f, 0f);
+        var ground = world.CreateObject("Ground");
+        ground.AddComponent<MeshFilter>(f => f.Mesh = CheckerMesh(GroundTiles, 20f));
+        ground.AddComponent<MeshRenderer>();
 
         var red = Primitives.CreateCube(world, "Red +X", Color.Red);
         red.Transform.Position = new Vector3(3f, 0.5f, 0f);
@@ -97,5 +100,49 @@ public sealed class DemoScene : IScene
             l.StartWidth = 0.08f;
             l.EndWidth = 0.02f;
         });
+    }
+
+    /// <summary>A flat chequered square of <paramref name="tiles"/>² quads facing up, four vertices to a quad.</summary>
+    public static Mesh CheckerMesh(int tiles, float size)
+    {
+        var light = new Color(0.45f, 0.6f, 0.38f);
+        var dark = new Color(0.38f, 0.52f, 0.32f);
+        var vertices = new Vector3[tiles * tiles * 4];
+        var colors = new Color[vertices.Length];
+        var normals = new Vector3[vertices.Length];
+        var triangles = new int[tiles * tiles * 6];
+        float step = size / tiles, origin = -size / 2f;
+        for (int z = 0, quad = 0; z < tiles; z++)
+        {
+            for (int x = 0; x < tiles; x++, quad++)
+            {
+                int v = quad * 4;
+                float x0 = origin + x * step, z0 = origin + z * step;
+                vertices[v] = new Vector3(x0, 0f, z0);
+                vertices[v + 1] = new Vector3(x0, 0f, z0 + step);
+                vertices[v + 2] = new Vector3(x0 + step, 0f, z0 + step);
+                vertices[v + 3] = new Vector3(x0 + step, 0f, z0);
+                var c = ((x + z) & 1) == 0 ? light : dark;
+                for (int k = 0; k < 4; k++)
+                {
+                    colors[v + k] = c;
+                    normals[v + k] = Vector3.UnitY;
+                }
+                // (b − a) × (c − a) = +Z × +X = +Y: the quad faces up.
+                int t = quad * 6;
+                triangles[t] = v;
+                triangles[t + 1] = v + 1;
+                triangles[t + 2] = v + 2;
+                triangles[t + 3] = v;
+                triangles[t + 4] = v + 2;
+                triangles[t + 5] = v + 3;
+            }
+        }
+        var mesh = new Mesh("Ground") { IndexFormat = IndexFormat.UInt32, Vertices = vertices };
+        mesh.Triangles = triangles;
+        mesh.Colors = colors;
+        mesh.Normals = normals;
+        mesh.RecalculateBounds();
+        return mesh;
     }
 }
