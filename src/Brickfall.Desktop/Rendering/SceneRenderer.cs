@@ -100,7 +100,8 @@ public sealed class SceneRenderer : IDisposable
         _ambients.Clear();
         _lines.Clear();
         _emitters.Clear();
-        foreach (var root in world.Roots) Visit(root, root.ActiveInHierarchy);
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], roots[i].ActiveInHierarchy);
     }
 
     private void Visit(SceneObject obj, bool active)
@@ -108,8 +109,10 @@ public sealed class SceneRenderer : IDisposable
         if (obj.IsDestroyed) return;
         MeshFilter? filter = null;
         MeshRenderer? renderer = null;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             switch (c)
             {
@@ -137,7 +140,9 @@ public sealed class SceneRenderer : IDisposable
         }
         if (filter?.Mesh is { } mesh && renderer is not null && mesh.VertexCount > 0)
             _opaque.Add((mesh, renderer, RaylibSpace.Model(obj.Transform.LocalToWorld)));
-        foreach (var child in obj.Children) Visit(child, active && child.ActiveSelf);
+        // Indexed loops: this walk runs every frame over the whole tree and should not allocate enumerators.
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], active && children[i].ActiveSelf);
     }
 
     public void Dispose()
