@@ -97,9 +97,9 @@ public class GenSoundsTests : IClassFixture<GeneratedSounds>
     [Fact]
     public void A_different_seed_changes_the_noise_but_not_the_catalogue_names()
     {
-        using var stream = new GeneratedSoundsWithSeed(12345);
+        using var other = new GeneratedSoundsWithSeed(12345);
         var a = File.ReadAllBytes(Path.Combine(_generated.Folder, "effects/Explosion.wav"));
-        var b = File.ReadAllBytes(Path.Combine(stream.Folder, "effects/Explosion.wav"));
+        var b = File.ReadAllBytes(Path.Combine(other.Folder, "effects/Explosion.wav"));
         Assert.False(a.AsSpan().SequenceEqual(b));
     }
 
