@@ -1,3 +1,5 @@
+using Brickfall.Desktop.Audio;
+using Brickfall.Engine.Audio;
 using Brickfall.Desktop.Input;
 using Brickfall.Desktop.Rendering;
 using Brickfall.Engine;
@@ -53,7 +55,7 @@ public sealed class DesktopHost : IDisposable
 
         using var world = GameApp.Create(_options);
         if (!AudioAvailable) world.Log.Warning("No audio device could be opened; the game runs without sound.");
-        // Audio: the Raylib audio backend is attached to the world here when AudioAvailable is true.
+        if (AudioAvailable) world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
 
         using var renderer = new SceneRenderer();
         if (!renderer.ShaderValid) world.Log.Warning("The lighting shader did not compile; meshes are drawn unlit.");
