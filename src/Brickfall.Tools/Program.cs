@@ -9,6 +9,8 @@ public static class Program
     public static IReadOnlyList<ICommand> Commands { get; } =
     [
         new VoxInfoCommand(MeshStatsSource.Current),
+        new ConsoleCommand("gen-sounds", "gen-sounds [--out FOLDER] [--seed N]",
+            "synthesize the game's sound effects and music into assets/audio", GenSoundsCommand.Run),
     ];
 
     public static int Main(string[] args) => CommandDispatcher.Run(Commands, args, Console.Out, Console.Error);

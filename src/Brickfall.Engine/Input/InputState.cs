@@ -29,6 +29,13 @@ public sealed class InputState
 
     public void SetPointer(Vector2 position) => _rawPointer = position;
 
+    /// <summary>Sets the pointer without a movement: the next frame's delta is zero (a first reading, a warp).</summary>
+    public void ResetPointer(Vector2 position)
+    {
+        _rawPointer = position;
+        _pointerSeen = false;
+    }
+
     public void AddScroll(float amount) => _rawScroll += amount;
 
     public void SetTouchCount(int count) => RawTouchCount = Math.Max(0, count);

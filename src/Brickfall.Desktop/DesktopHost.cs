@@ -1,0 +1,89 @@
+using Brickfall.Desktop.Audio;
+using Brickfall.Engine.Audio;
+using Brickfall.Desktop.Input;
+using Brickfall.Desktop.Rendering;
+using Brickfall.Engine;
+using Brickfall.Engine.Hosting;
+using Brickfall.Game.App;
+using Raylib_cs;
+
+namespace Brickfall.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, feeds the world the window's input and size, runs one world frame per
+/// window frame on the real frame time, and draws. Everything the game does happens in <see cref="World.Frame"/>.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const string Title = "Brickfall";
+    public const int TargetFps = 120;
+
+    private readonly HostOptions _options;
+    private readonly RaylibInput _input = new();
+    private bool _windowOpen;
+
+    public DesktopHost(HostOptions options) => _options = options;
+
+    /// <summary>True when the sound card opened; otherwise the game runs silent.</summary>
+    public bool AudioAvailable { get; private set; }
+
+    /// <summary>Runs until the window is closed (or the requested frames are done); returns the exit code.</summary>
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        // Esc belongs to the game (a pause menu), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("brickfall: the window could not be opened (is a display available?).");
+            return 1;
+        }
+        _windowOpen = true;
+
+        bool capture = _options.Screenshot is not null;
+        // A screenshot run steps at a fixed 1/60 s as fast as it can, so the same command gives the same picture.
+        Raylib.SetTargetFPS(capture || _options.VSync ? 0 : TargetFps);
+
+        Raylib.InitAudioDevice();
+        AudioAvailable = Raylib.IsAudioDeviceReady();
+
+        using var world = GameApp.Create(_options);
+        if (!AudioAvailable) world.Log.Warning("No audio device could be opened; the game runs without sound.");
+        if (AudioAvailable) world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
+
+        using var renderer = new SceneRenderer();
+        if (!renderer.ShaderValid) world.Log.Warning("The lighting shader did not compile; meshes are drawn unlit.");
+
+        int exitCode = 0;
+        long frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            world.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _input.Feed(world.Input);
+            world.Frame(capture ? HeadlessRunner.FrameTime : Raylib.GetFrameTime());
+            frames++;
+            bool last = _options.Frames is { } n && frames >= n;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(world);
+            if (last && capture && !Screenshot.Save(_options.Screenshot!, world)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        world.Quit();
+        return exitCode;
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

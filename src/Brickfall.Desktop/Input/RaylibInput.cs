@@ -1,0 +1,85 @@
+using System.Numerics;
+using Brickfall.Engine.Input;
+using Raylib_cs;
+using EngineMouseButton = Brickfall.Engine.Input.MouseButton;
+using RaylibMouseButton = Raylib_cs.MouseButton;
+
+namespace Brickfall.Desktop.Input;
+
+/// <summary>Copies the window's keyboard, mouse and touch state into the world's input between frames.</summary>
+public sealed class RaylibInput
+{
+    internal static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private bool _pointerPrimed;
+    private Vector2 _firstPointer;
+    private bool _started;
+    private bool _wasFocused = true;
+
+    public void Feed(InputState input)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            // Keys released while another window has focus never reach us; holding them on would be worse.
+            if (_wasFocused) input.ReleaseAll();
+            _wasFocused = false;
+            return;
+        }
+        _wasFocused = true;
+
+        foreach (var (key, raylibKey) in KeyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        input.SetMouseButton(EngineMouseButton.Left, Raylib.IsMouseButtonDown(RaylibMouseButton.Left));
+        input.SetMouseButton(EngineMouseButton.Right, Raylib.IsMouseButtonDown(RaylibMouseButton.Right));
+        input.SetMouseButton(EngineMouseButton.Middle, Raylib.IsMouseButtonDown(RaylibMouseButton.Middle));
+        input.AddScroll(Raylib.GetMouseWheelMove());
+        input.SetTouchCount(Raylib.GetTouchPointCount());
+        FeedPointer(input);
+    }
+
+    private void FeedPointer(InputState input)
+    {
+        var pointer = ToRenderPixels(Raylib.GetMousePosition());
+        if (!_started)
+        {
+            _started = true;
+            _firstPointer = pointer;
+            input.ResetPointer(pointer);
+            return;
+        }
+        if (!_pointerPrimed && pointer != _firstPointer)
+        {
+            // The first reading can be a stand-in until the cursor is first seen over the window; the jump from
+            // it to the real position is no movement of the player's.
+            _pointerPrimed = true;
+            input.ResetPointer(pointer);
+            return;
+        }
+        input.SetPointer(pointer);
+    }
+
+    /// <summary>On HiDPI screens the mouse is reported in screen points, the picture in render pixels.</summary>
+    private static Vector2 ToRenderPixels(Vector2 screenPoint)
+    {
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (sw <= 0 || sh <= 0) return screenPoint;
+        return new Vector2(screenPoint.X * Raylib.GetRenderWidth() / sw, screenPoint.Y * Raylib.GetRenderHeight() / sh);
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) map.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Digit0; k <= Key.Digit9; k++) map.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
+        for (var k = Key.F1; k <= Key.F12; k++) map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        map.AddRange(new (Key, KeyboardKey)[]
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        });
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Brickfall.Desktop.Rendering;
+
+/// <summary>
+/// Vertex colour × material colour, lit by ambient light plus N·L from up to <see cref="MaxLights"/> directional
+/// lights. Raylib fills the standard attributes and matrices by their default names.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    public const int MaxLights = 4;
+
+    private const string VertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource =
+        """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambientColor;
+        uniform int lightCount;
+        uniform vec3 lightDirections[4];
+        uniform vec3 lightColors[4];
+        uniform int unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = fragColor * colDiffuse;
+            if (unlit != 0) { finalColor = albedo; return; }
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambientColor;
+            for (int i = 0; i < lightCount; i++)
+                light += lightColors[i] * max(dot(n, lightDirections[i]), 0.0);
+            finalColor = vec4(albedo.rgb * light, albedo.a);
+        }
+        """;
+
+    private readonly int _ambientLoc;
+    private readonly int _lightCountLoc;
+    private readonly int _directionsLoc;
+    private readonly int _colorsLoc;
+    private readonly int _unlitLoc;
+    private readonly Vector3[] _directions = new Vector3[MaxLights];
+    private readonly Vector3[] _colors = new Vector3[MaxLights];
+    private int _unlit = -1;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        // A shader that fails to compile comes back as Raylib's default one.
+        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        _ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _lightCountLoc = Raylib.GetShaderLocation(Shader, "lightCount");
+        _directionsLoc = Raylib.GetShaderLocation(Shader, "lightDirections");
+        _colorsLoc = Raylib.GetShaderLocation(Shader, "lightColors");
+        _unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the driver refused the shader; Raylib then draws with its default one, unlit.</summary>
+    public bool IsValid { get; }
+
+    /// <summary>Sets the lights for this frame; directions point toward the light, in Raylib's frame.</summary>
+    public void SetLights(Vector3 ambient, ReadOnlySpan<(Vector3 TowardLight, Vector3 Color)> lights)
+    {
+        int n = Math.Min(lights.Length, MaxLights);
+        for (int i = 0; i < n; i++)
+        {
+            _directions[i] = lights[i].TowardLight;
+            _colors[i] = lights[i].Color;
+        }
+        Raylib.SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightCountLoc, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _directionsLoc, _directions, ShaderUniformDataType.Vec3, n);
+            Raylib.SetShaderValueV(Shader, _colorsLoc, _colors, ShaderUniformDataType.Vec3, n);
+        }
+    }
+
+    public void SetUnlit(bool unlit)
+    {
+        int value = unlit ? 1 : 0;
+        if (value == _unlit) return;
+        _unlit = value;
+        Raylib.SetShaderValue(Shader, _unlitLoc, value, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose()
+    {
+        if (IsValid) Raylib.UnloadShader(Shader);
+    }
+}

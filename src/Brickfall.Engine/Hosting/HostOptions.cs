@@ -1,0 +1,124 @@
+using System.Globalization;
+
+namespace Brickfall.Engine.Hosting;
+
+/// <summary>
+/// What a host was asked to do on its command line. Both hosts share one parser so that the window and the
+/// headless runner accept the same words.
+/// </summary>
+public sealed record HostOptions
+{
+    public const string Usage =
+        """
+        usage: brickfall [options]
+          --scene NAME         start in the named scene
+          --seed S             seed of the world's random numbers (default 1)
+          --frames N           run N frames, then exit
+          --headless           run without a window at 1/60 s a frame and print the state hash (needs --frames)
+          --screenshot PATH    write a PNG of the picture after --frames frames, then exit
+          --data-dir DIR       keep logs, preferences and settings in DIR
+          --vsync              wait for the display's refresh instead of capping at 120 fps
+          --check-image PATH   exit non-zero unless PATH is a readable PNG of more than one colour
+          --help               show this text
+        """;
+
+    public string? Scene { get; init; }
+    public int Seed { get; init; } = 1;
+    public int? Frames { get; init; }
+    public bool Headless { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataDir { get; init; }
+    public bool VSync { get; init; }
+    public string? CheckImage { get; init; }
+    public bool Help { get; init; }
+
+    public WorldOptions ToWorldOptions() => new() { Seed = Seed, DataFolder = DataDir };
+
+    /// <summary>Reads the arguments; on a mistake returns false with a one-line reason.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--vsync":
+                    options = options with { VSync = true };
+                    break;
+                case "--scene" or "--screenshot" or "--data-dir" or "--check-image":
+                {
+                    var value = Value();
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = $"{arg} needs a value.";
+                        return false;
+                    }
+                    options = arg switch
+                    {
+                        "--scene" => options with { Scene = value },
+                        "--screenshot" => options with { Screenshot = value },
+                        "--data-dir" => options with { DataDir = value },
+                        _ => options with { CheckImage = value },
+                    };
+                    break;
+                }
+                case "--frames":
+                {
+                    var value = Value();
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{value}'.";
+                        return false;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                }
+                case "--seed":
+                {
+                    var value = i + 1 < args.Count ? args[++i] : null;
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, not '{value}'.";
+                        return false;
+                    }
+                    options = options with { Seed = seed };
+                    break;
+                }
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return false;
+            }
+        }
+
+        if (options.Headless && options.Frames is null)
+        {
+            error = "--headless needs --frames N.";
+            return false;
+        }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; leave out --headless.";
+            return false;
+        }
+        if (options.Screenshot is not null && options.Frames is null)
+        {
+            error = "--screenshot needs --frames N.";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Brickfall.Engine.Logging;
+
+namespace Brickfall.Engine.Localization;
+
+/// <summary>
+/// Reads the index and every table it lists. Runs on a worker thread, so it touches nothing but its arguments and
+/// the log (which is safe to write from any thread).
+/// </summary>
+internal static class LocaleTableLoader
+{
+    public const string Folder = "localization";
+    public const string IndexPath = Folder + "/locales.json";
+
+    public static string TablePath(string code) => $"{Folder}/{code}.json";
+
+    public static List<LocaleTable> Load(Func<string, byte[]?> readAsset, Log log)
+    {
+        var tables = new List<LocaleTable>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string code in ReadIndex(readAsset, log))
+        {
+            if (!seen.Add(code))
+            {
+                log.Warning($"Localization index lists \"{code}\" twice; the second entry is ignored");
+                continue;
+            }
+            string path = TablePath(code);
+            byte[]? bytes = TryRead(readAsset, path, out string? readError);
+            if (bytes is null)
+            {
+                log.Error($"Localization table \"{path}\" {readError}; the locale \"{code}\" is skipped");
+                continue;
+            }
+            if (!LocaleTableParser.TryParse(bytes, out var table, out string? parseError))
+            {
+                log.Error($"Localization table \"{path}\" is damaged: {parseError}; the locale \"{code}\" is skipped");
+                continue;
+            }
+            if (table.Locale.Code != code)
+            {
+                log.Error($"Localization table \"{path}\" declares the code \"{table.Locale.Code}\"; the locale \"{code}\" is skipped");
+                continue;
+            }
+            tables.Add(table);
+        }
+        return tables;
+    }
+
+    /// <summary>The locale codes in the order the game offers them; "en" alone when the index is unusable.</summary>
+    private static List<string> ReadIndex(Func<string, byte[]?> readAsset, Log log)
+    {
+        byte[]? bytes = TryRead(readAsset, IndexPath, out string? readError);
+        if (bytes is null)
+        {
+            log.Error($"Localization index \"{IndexPath}\" {readError}; only \"{LocalizationSystem.ReferenceCode}\" is loaded");
+            return [LocalizationSystem.ReferenceCode];
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(LocaleTableParser.WithoutBom(bytes), LocaleTableParser.Options);
+            if (document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("locales", out var list) && list.ValueKind == JsonValueKind.Array)
+            {
+                var codes = new List<string>();
+                foreach (var item in list.EnumerateArray())
+                    if (item.ValueKind == JsonValueKind.String && IsSafeCode(item.GetString()))
+                        codes.Add(item.GetString()!);
+                    else
+                        log.Warning($"Localization index entry {item.GetRawText()} is not a locale code and is ignored");
+                return codes;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        log.Error($"Localization index \"{IndexPath}\" is damaged: it needs a \"locales\" list of codes; only \"{LocalizationSystem.ReferenceCode}\" is loaded");
+        return [LocalizationSystem.ReferenceCode];
+    }
+
+    // The code becomes part of a path: keep it to letters, digits, '-' and '_' so an index cannot point outside the folder.
+    private static bool IsSafeCode(string? code) =>
+        !string.IsNullOrEmpty(code) && code.Length <= 16 && code.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    private static byte[]? TryRead(Func<string, byte[]?> readAsset, string path, out string? error)
+    {
+        try
+        {
+            byte[]? bytes = readAsset(path);
+            error = bytes is null ? "is missing" : null;
+            return bytes;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            error = "is missing";
+        }
+        catch (Exception ex)
+        {
+            // The reader belongs to the host; whatever it throws, the game goes on without this file.
+            error = $"could not be read ({ex.Message})";
+        }
+        return null;
+    }
+}

@@ -1,0 +1,104 @@
+namespace Brickfall.Engine.Tweens;
+
+/// <summary>The easing curves: each maps progress t in [0, 1] to an eased progress that starts at 0 and ends at 1.</summary>
+public static class Easing
+{
+    /// <summary>The ease of every tween that is not given one.</summary>
+    public const Ease Default = Ease.OutQuad;
+
+    /// <summary>How far the Back curves overshoot.</summary>
+    public const float BackOvershoot = 1.70158f;
+
+    private const float BackInOutOvershoot = BackOvershoot * 1.525f;
+    private const float ElasticPeriod = 2f * MathF.PI / 3f;
+    private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
+
+    /// <summary>
+    /// The eased progress at <paramref name="t"/>. The ends are pinned (0 gives exactly 0, 1 exactly 1) so that a
+    /// tween lands exactly on its end value whatever rounding the curve's formula has.
+    /// </summary>
+    public static float Evaluate(Ease ease, float t)
+    {
+        if (!(t > 0f)) return 0f;
+        if (t >= 1f) return 1f;
+        return ease switch
+        {
+            Ease.Linear => t,
+            Ease.InSine => 1f - MathF.Cos(t * MathF.PI / 2f),
+            Ease.OutSine => MathF.Sin(t * MathF.PI / 2f),
+            Ease.InOutSine => -(MathF.Cos(MathF.PI * t) - 1f) / 2f,
+            Ease.InQuad => t * t,
+            Ease.OutQuad => 1f - (1f - t) * (1f - t),
+            Ease.InOutQuad => InOut(t, 2),
+            Ease.InCubic => t * t * t,
+            Ease.OutCubic => 1f - Cube(1f - t),
+            Ease.InOutCubic => InOut(t, 3),
+            Ease.InQuart => Pow(t, 4),
+            Ease.OutQuart => 1f - Pow(1f - t, 4),
+            Ease.InOutQuart => InOut(t, 4),
+            Ease.InQuint => Pow(t, 5),
+            Ease.OutQuint => 1f - Pow(1f - t, 5),
+            Ease.InOutQuint => InOut(t, 5),
+            Ease.InExpo => MathF.Pow(2f, 10f * t - 10f),
+            Ease.OutExpo => 1f - MathF.Pow(2f, -10f * t),
+            Ease.InOutExpo => t < 0.5f
+                ? MathF.Pow(2f, 20f * t - 10f) / 2f
+                : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f,
+            Ease.InCirc => 1f - MathF.Sqrt(1f - t * t),
+            Ease.OutCirc => MathF.Sqrt(1f - (t - 1f) * (t - 1f)),
+            Ease.InOutCirc => t < 0.5f
+                ? (1f - MathF.Sqrt(1f - 4f * t * t)) / 2f
+                : (MathF.Sqrt(1f - Square(-2f * t + 2f)) + 1f) / 2f,
+            Ease.InBack => (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t,
+            Ease.OutBack => 1f + (BackOvershoot + 1f) * Cube(t - 1f) + BackOvershoot * Square(t - 1f),
+            Ease.InOutBack => t < 0.5f
+                ? Square(2f * t) * ((BackInOutOvershoot + 1f) * 2f * t - BackInOutOvershoot) / 2f
+                : (Square(2f * t - 2f) * ((BackInOutOvershoot + 1f) * (2f * t - 2f) + BackInOutOvershoot) + 2f) / 2f,
+            Ease.InElastic => -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((10f * t - 10.75f) * ElasticPeriod),
+            Ease.OutElastic => MathF.Pow(2f, -10f * t) * MathF.Sin((10f * t - 0.75f) * ElasticPeriod) + 1f,
+            Ease.InOutElastic => t < 0.5f
+                ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod)) / 2f
+                : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod) / 2f + 1f,
+            Ease.InBounce => 1f - OutBounce(1f - t),
+            Ease.OutBounce => OutBounce(t),
+            Ease.InOutBounce => t < 0.5f
+                ? (1f - OutBounce(1f - 2f * t)) / 2f
+                : (1f + OutBounce(2f * t - 1f)) / 2f,
+            _ => t,
+        };
+    }
+
+    private static float OutBounce(float t)
+    {
+        const float n = 7.5625f;
+        const float d = 2.75f;
+        if (t < 1f / d) return n * t * t;
+        if (t < 2f / d)
+        {
+            t -= 1.5f / d;
+            return n * t * t + 0.75f;
+        }
+        if (t < 2.5f / d)
+        {
+            t -= 2.25f / d;
+            return n * t * t + 0.9375f;
+        }
+        t -= 2.625f / d;
+        return n * t * t + 0.984375f;
+    }
+
+    // The polynomial in-out curves: the in-curve scaled into the first half, the out-curve into the second.
+    private static float InOut(float t, int power) => t < 0.5f
+        ? MathF.Pow(2f, power - 1) * Pow(t, power)
+        : 1f - Pow(-2f * t + 2f, power) / 2f;
+
+    private static float Square(float x) => x * x;
+    private static float Cube(float x) => x * x * x;
+
+    private static float Pow(float x, int n)
+    {
+        float r = 1f;
+        for (int i = 0; i < n; i++) r *= x;
+        return r;
+    }
+}

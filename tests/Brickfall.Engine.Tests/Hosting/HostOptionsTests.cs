@@ -1,0 +1,49 @@
+using Brickfall.Engine.Hosting;
+
+namespace Brickfall.Engine.Tests.Hosting;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        string[] args = { "--scene", "physics-demo", "--seed", "-7", "--frames", "30", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--vsync" };
+
+        Assert.True(HostOptions.TryParse(args, out var o, out string error), error);
+
+        Assert.Equal("physics-demo", o.Scene);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("out/a.png", o.Screenshot);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.VSync);
+        Assert.False(o.Headless);
+        Assert.Equal(-7, o.ToWorldOptions().Seed);
+        Assert.Equal("/tmp/d", o.ToWorldOptions().DataFolder);
+    }
+
+    [Fact]
+    public void No_arguments_mean_the_default_scene_with_seed_one_in_a_window()
+    {
+        Assert.True(HostOptions.TryParse(Array.Empty<string>(), out var o, out _));
+        Assert.Equal(new HostOptions(), o);
+        Assert.Equal(1, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames")]
+    [InlineData("--seed", "x")]
+    [InlineData("--scene")]
+    [InlineData("--scene", "--headless")]
+    [InlineData("--headless")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--fullscreen")]
+    public void Mistakes_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.False(HostOptions.TryParse(args, out _, out string error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}

@@ -1,0 +1,49 @@
+using Brickfall.Engine.Hosting;
+using Brickfall.Engine.Logging;
+using Brickfall.Engine.Rendering;
+using Brickfall.Game.App;
+
+namespace Brickfall.Game.Tests.App;
+
+public class GameAppTests
+{
+    private static string HeadlessHash(HostOptions options, int frames = 120)
+    {
+        using var world = GameApp.Create(options, new CapturingLogSink());
+        return HeadlessRunner.FormatHash(HeadlessRunner.Run(world, frames));
+    }
+
+    [Fact]
+    public void The_demo_gives_one_hash_per_seed()
+    {
+        var seed1 = new HostOptions { Seed = 1 };
+        var seed2 = new HostOptions { Seed = 2 };
+
+        Assert.Equal(HeadlessHash(seed1), HeadlessHash(seed1));
+        Assert.NotEqual(HeadlessHash(seed1), HeadlessHash(seed2));
+    }
+
+    [Fact]
+    public void Starts_the_demo_by_default_with_a_camera_a_light_and_the_orientation_cubes()
+    {
+        using var world = GameApp.Create(new HostOptions(), new CapturingLogSink());
+
+        Assert.Equal(GameApp.DefaultScene, world.Scenes.ActiveSceneName);
+        Assert.NotNull(Camera.MainOf(world));
+        Assert.NotNull(world.FindFirst<Light>());
+        Assert.Equal(3f, world.AllObjects().Single(o => o.Name == "Red +X").Transform.Position.X);
+        Assert.Equal(3f, world.AllObjects().Single(o => o.Name == "Blue +Z").Transform.Position.Z);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_logged_and_the_default_starts_instead()
+    {
+        var log = new CapturingLogSink();
+        using var world = GameApp.Create(new HostOptions { Scene = "no-such-scene" }, log);
+
+        Assert.Equal(GameApp.DefaultScene, world.Scenes.ActiveSceneName);
+        Assert.Contains(log.Errors, e => e.StartsWith("Scene 'no-such-scene' is not registered", StringComparison.Ordinal));
+        Assert.False(GameApp.HasScene("no-such-scene"));
+        Assert.Contains(GameApp.DefaultScene, GameApp.SceneNames);
+    }
+}
