@@ -54,8 +54,8 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             _connection.Open();
-            // Judge the file before anything writes to it, so that a damaged one goes aside exactly as it was found.
-            // The first statement reads the header: a file that is no database fails here.
+            // Judge the file before anything writes to it, so that a damaged one goes aside exactly as it was found;
+            // a journal left by a killed run is replayed here, which is how its last writes come back.
             string check = Convert.ToString(Scalar("PRAGMA quick_check")) ?? "no answer";
             if (check != "ok") throw new DamagedStoreException($"integrity check: {check}");
             bool hasTable = Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'")) > 0;
