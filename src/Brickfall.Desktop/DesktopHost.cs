@@ -53,7 +53,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitAudioDevice();
         AudioAvailable = Raylib.IsAudioDeviceReady();
 
-        using var world = GameApp.Create(_options);
+        using var world = GameApp.Create(_options, persistent: true);
         if (!AudioAvailable) world.Log.Warning("No audio device could be opened; the game runs without sound.");
         if (AudioAvailable) world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
 

@@ -1,6 +1,7 @@
 using Brickfall.Engine;
 using Brickfall.Engine.Hosting;
 using Brickfall.Engine.Logging;
+using Brickfall.Engine.Storage;
 
 namespace Brickfall.Game.App;
 
@@ -16,14 +17,20 @@ public static class GameApp
 
     public static bool HasScene(string name) => SceneCatalog.All.Any(s => s.Name == name);
 
-    /// <summary>A world with the start scene loaded; logs go to <paramref name="logSink"/>, or the console.</summary>
-    public static World Create(HostOptions options, ILogSink? logSink = null)
+    /// <summary>
+    /// A world with the start scene loaded; logs go to <paramref name="logSink"/>, or the console. A player's game
+    /// (<paramref name="persistent"/>) keeps its progress and log in the data folder, the XDG one unless
+    /// <c>--data-dir</c> names another; other runs keep progress in memory unless <c>--data-dir</c> is given.
+    /// </summary>
+    public static World Create(HostOptions options, ILogSink? logSink = null, bool persistent = false)
     {
-        var world = new World(options.ToWorldOptions());
+        var worldOptions = options.ToWorldOptions();
+        if (persistent || options.DataDir is not null)
+            worldOptions = worldOptions with { DataFolder = DataFolder.Resolve(options.DataDir).Root };
+        var world = new World(worldOptions);
         world.Log.AddSink(logSink ?? new ConsoleLogSink());
-
-        // Storage: the host's data folder services (DataFolder, PreferenceStore, StreamingAssets, FileLogSink) are
-        // created and attached here, from world.Options.DataFolder, before any scene loads.
+        if (worldOptions.DataFolder is { } folder)
+            world.Log.AddSink(FileLogSink.ForDataFolder(new DataFolder(folder)));
 
         SceneCatalog.RegisterAll(world);
         string scene = options.Scene ?? DefaultScene;
