@@ -47,9 +47,14 @@ public class SmallJobBenchmarks
 
     /// <summary>The mesher's pattern taken to the extreme: each job completed before the next is scheduled.</summary>
     [Benchmark(OperationsPerInvoke = Jobs)]
-    public void DedicatedThreadsOneAtATime()
+    public void DedicatedThreadsOneAtATime() => OneAtATime(_dedicated);
+
+    [Benchmark(OperationsPerInvoke = Jobs)]
+    public void ThreadPoolOneAtATime() => OneAtATime(_pool);
+
+    private void OneAtATime(JobScheduler scheduler)
     {
-        for (int i = 0; i < Jobs; i++) _dedicated.Schedule(new SmallJob(_results, i)).Complete();
+        for (int i = 0; i < Jobs; i++) scheduler.Schedule(new SmallJob(_results, i)).Complete();
     }
 
     private void ScheduleAllThenComplete(JobScheduler scheduler)

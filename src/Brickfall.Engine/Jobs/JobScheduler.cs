@@ -16,11 +16,17 @@ public sealed class JobScheduler : IDisposable
     private readonly Thread[] _threads;
     private readonly PoolEntry? _poolEntry;
     private int _pending;
+    private int _sleeping;
     private int _disposed;
     private volatile bool _stopping;
 
-    /// <param name="workerCount">Worker threads; null for <see cref="DefaultWorkerCount"/>.</param>
-    public JobScheduler(int? workerCount = null, JobWorkers workers = JobWorkers.DedicatedThreads)
+    /// <param name="workerCount">How many threads one job's batches may occupy at once; null for <see cref="DefaultWorkerCount"/>.</param>
+    /// <param name="workers">
+    /// The thread pool by default: measured against dedicated threads it dispatches small jobs at about half the cost
+    /// and one job at a time at under half, while dedicated threads were about a quarter faster on a 64-batch
+    /// parallel job. The meshers and the fragment search schedule few, small jobs, so dispatch cost decides.
+    /// </param>
+    public JobScheduler(int? workerCount = null, JobWorkers workers = JobWorkers.ThreadPool)
     {
         int count = workerCount ?? DefaultWorkerCount;
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1, nameof(workerCount));
@@ -48,7 +54,10 @@ public sealed class JobScheduler : IDisposable
     /// <summary>One worker per processor beyond the main thread's, and at least one.</summary>
     public static int DefaultWorkerCount => Math.Max(1, Environment.ProcessorCount - 1);
 
-    /// <summary>How many jobs' batches may run at once on workers (the waiting thread may add one more).</summary>
+    /// <summary>
+    /// How many workers one job's batches may occupy at once (a waiting thread may add one more). Dedicated threads
+    /// are this many in all; on the thread pool it bounds each job, and the pool sizes itself.
+    /// </summary>
     public int WorkerCount { get; }
 
     public JobWorkers Workers { get; }
@@ -123,7 +132,10 @@ public sealed class JobScheduler : IDisposable
         }
         else
         {
-            _wake!.Release(entries);
+            // Waking a thread is a system call; only sleeping workers need one, busy ones find the entries themselves.
+            // A worker announces its sleep before its last look at the queue, so an entry is never left unseen.
+            int sleeping = Volatile.Read(ref _sleeping);
+            if (sleeping > 0) _wake!.Release(Math.Min(entries, sleeping));
         }
     }
 
@@ -142,7 +154,14 @@ public sealed class JobScheduler : IDisposable
         {
             while (TryRunOne()) { }
             if (_stopping) return;
-            _wake!.Wait();
+            // Jobs tend to come in bursts (a mesher's passes, a frame's rebuilds): a short spin catches the next one
+            // without the cost of sleeping and being woken.
+            var spin = new SpinWait();
+            while (_ready.IsEmpty && !spin.NextSpinWillYield) spin.SpinOnce(sleep1Threshold: -1);
+            if (!_ready.IsEmpty) continue;
+            Interlocked.Increment(ref _sleeping);
+            if (_ready.IsEmpty && !_stopping) _wake!.Wait();
+            Interlocked.Decrement(ref _sleeping);
         }
     }
 

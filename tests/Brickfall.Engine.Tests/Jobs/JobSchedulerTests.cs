@@ -91,7 +91,8 @@ public class JobSchedulerTests
     [Fact]
     public void Complete_runs_queued_work_on_the_waiting_thread_when_the_workers_are_busy()
     {
-        using var scheduler = new JobScheduler(1);
+        // Only dedicated threads can all be made busy; the thread pool would add a thread.
+        using var scheduler = new JobScheduler(1, JobWorkers.DedicatedThreads);
         using var started = new ManualResetEventSlim();
         using var gate = new ManualResetEventSlim();
         using var gated = new NativeArray<int>(1, Allocator.TempJob);
