@@ -184,7 +184,7 @@ public sealed class World : IDisposable
                 try
                 {
                     Lifecycle.FlushStarts();
-                    Lifecycle.FixedUpdates.Run(static c => c.World.Lifecycle.Call(c, static x => x.FixedUpdate()));
+                    Lifecycle.FixedUpdates.RunHooks(Lifecycle);
                     Routines.ResumeFixed();
                     foreach (var s in _systems.ToArray()) s.FixedStep();
                 }
@@ -195,10 +195,10 @@ public sealed class World : IDisposable
             }
 
             Lifecycle.FlushStarts();
-            Lifecycle.Updates.Run(static c => c.World.Lifecycle.Call(c, static x => x.Update()));
+            Lifecycle.Updates.RunHooks(Lifecycle);
             Routines.ResumeFrame();
             foreach (var s in _systems.ToArray()) s.Frame();
-            Lifecycle.LateUpdates.Run(static c => c.World.Lifecycle.Call(c, static x => x.LateUpdate()));
+            Lifecycle.LateUpdates.RunHooks(Lifecycle);
             foreach (var s in _systems.ToArray()) s.LateFrame();
             ProcessDestroys();
         }

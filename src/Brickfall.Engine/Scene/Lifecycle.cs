@@ -176,9 +176,12 @@ internal sealed class Lifecycle
         }
         catch (Exception ex)
         {
-            _world.Log.Error($"{ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}", c);
+            ReportFailure(c, ex);
         }
     }
+
+    public void ReportFailure(Component? c, Exception ex) =>
+        _world.Log.Error($"{ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}", c);
 }
 
 /// <summary>Which per-frame hooks a component type overrides, found once per type.</summary>
