@@ -4,6 +4,7 @@ using Brickfall.Desktop.Input;
 using Brickfall.Desktop.Rendering;
 using Brickfall.Engine;
 using Brickfall.Engine.Hosting;
+using Brickfall.Engine.Jobs;
 using Brickfall.Game.App;
 using Raylib_cs;
 
@@ -56,6 +57,8 @@ public sealed class DesktopHost : IDisposable
         using var world = GameApp.Create(_options, persistent: true);
         if (!AudioAvailable) world.Log.Warning("No audio device could be opened; the game runs without sound.");
         if (AudioAvailable) world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
+        // A native buffer nobody disposed is a bug worth seeing in the player's log, not only on stderr.
+        NativeLeakTracker.LeakReported += message => world.Log.Warning(message);
 
         using var renderer = new SceneRenderer();
         if (!renderer.ShaderValid) world.Log.Warning("The lighting shader did not compile; meshes are drawn unlit.");
