@@ -145,4 +145,27 @@ public class TriggerTests
 
         Assert.Equal(new[] { "TriggerEnter Visitor@2" }, s.VolumeLog.Events);
     }
+
+    [Fact]
+    public void A_trigger_below_a_body_rides_with_it_reports_to_the_body_and_adds_nothing_to_its_shape()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        var character = f.DynamicBox("Character", new Vector3(0f, 2f, 0f));
+        var characterLog = character.SceneObject.AddComponent<HookRecorder>();
+        var range = f.World.CreateObject("Range", character.SceneObject);
+        range.Transform.LocalScale = new Vector3(11f, 11f, 11f);
+        var rangeCollider = range.AddComponent<SphereCollider>(s => s.IsTrigger = true);
+        f.StaticBox("Enemy", new Vector3(4f, 0.5f, 0f), Vector3.One);
+
+        f.Step(100);
+
+        // The 5.5-unit range sphere would hold the body up if it were solid; it rests on its own box instead.
+        Assert.InRange(character.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Same(character, rangeCollider.AttachedRigidbody);
+        Assert.Contains(characterLog.Events, e => e.StartsWith("TriggerEnter Enemy"));
+        Assert.Contains(characterLog.Events, e => e.StartsWith("TriggerEnter Ground")); // static colliders count too
+        Assert.DoesNotContain(characterLog.Events, e => e.StartsWith("TriggerEnter Character")); // not its own body
+        Assert.Equal(character.Transform.Position, range.Transform.Position);
+    }
 }
