@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace Brickfall.Engine.Physics;
 
@@ -12,9 +13,20 @@ internal sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        // Pairs of shapes neither of which can move (a static building on the ground) need no contacts at all.
+        if (!Dynamic(proxyA) && !Dynamic(proxyB)) return false;
         var ca = a.Collider;
         var cb = b.Collider;
         if (ca.IsTrigger || cb.IsTrigger) return false;
+        if (Clear(proxyA, proxyB) || Clear(proxyB, proxyA)) return false;
         return physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
+
+    /// <summary>A fast body whose traced motion meets nothing cannot touch a static shape this step.</summary>
+    private static bool Clear(IDynamicTreeProxy mover, IDynamicTreeProxy other) =>
+        mover is RigidBodyShape { RigidBody.Tag: Rigidbody { TracedClear: true } }
+        && other is RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static };
+
+    private static bool Dynamic(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Dynamic };
 }

@@ -10,13 +10,9 @@ public sealed partial class PhysicsWorld
     // Queries run on the main thread only, so the filters read their settings from fields instead of closures.
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
-    private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private int _queryMask;
     private bool _queryTriggers;
-    private Jitter2.Dynamics.RigidBody? _sweepBody;
-    private int _sweepLayer;
 
     // Rays stop at this distance when asked for more: the tree's box tests need finite numbers.
     private const float MaxRayDistance = 1e7f;
@@ -120,21 +116,17 @@ public sealed partial class PhysicsWorld
     // A ray that starts inside a shape reports a zero normal: that shape is not in the ray's way.
     private bool RayPost(DynamicTree.RayCastResult result) => !IsZero(result.Normal);
 
-    private bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape owned && !owned.Collider.IsTrigger && ((RigidBodyShape)proxy).RigidBody != _sweepBody
-        && LayersCollide(_sweepLayer, owned.Collider.SceneObject.Layer);
-
-    private bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
-
     /// <summary>
     /// Continuous bodies that would move farther than half their size this step trace the motion as a sphere;
-    /// one that would meet a surface is moved just onto it, so the step's contact stops it there.
+    /// one that would meet a surface is moved just onto it, so the step's contact stops it there. One whose way is
+    /// clear is kept out of the step's contact search against static shapes, which it cannot reach.
     /// </summary>
     private void TraceContinuous(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
+            rb.TracedClear = false;
             var body = rb.Body;
             if (rb.CollisionDetection != CollisionDetectionMode.Continuous || rb.IsKinematic || body is null || !body.IsActive) continue;
             float radius = rb.SweepRadius;
@@ -142,18 +134,63 @@ public sealed partial class PhysicsWorld
             var motion = body.Velocity.ToV() * dt;
             float distance = motion.Length();
             if (distance <= radius * 0.5f) continue;
-            _sweepBody = body;
-            _sweepLayer = rb.SceneObject.Layer;
-            var position = body.Position;
-            var sweep = motion.ToJ();
-            if (!Jitter.DynamicTree.SweepCastSphere(radius, position, sweep, 1f, _sweepPre, _sweepPost,
-                    out _, out _, out _, out _, out float lambda))
+            var start = body.Position.ToV();
+            if (!TraceSphere(body, rb.SceneObject.Layer, start, motion, radius, out float fraction))
+            {
+                rb.TracedClear = true;
                 continue;
+            }
+            // Already touching: the step's own contacts handle it.
+            if (fraction <= 0f) continue;
             // Sink in a little, so that the narrow phase sees the touch and the solver takes the speed away.
             float skin = MathF.Min(0.05f, radius * 0.25f);
-            float travel = MathF.Min(distance, lambda * distance + skin);
-            body.Position = (position.ToV() + motion / distance * travel).ToJ();
+            float travel = MathF.Min(distance, fraction * distance + skin);
+            body.Position = (start + motion / distance * travel).ToJ();
         }
-        _sweepBody = null;
+    }
+
+    /// <summary>The first share of the motion at which a sphere from <paramref name="start"/> touches a solid shape (0: from the start).</summary>
+    private bool TraceSphere(Jitter2.Dynamics.RigidBody self, int layer, Vector3 start, Vector3 motion, float radius, out float fraction)
+    {
+        var end = start + motion;
+        var grow = new Vector3(radius);
+        var box = new JBoundingBox(Vector3.Min(start, end).ToJ() - grow.ToJ(), Vector3.Max(start, end).ToJ() + grow.ToJ());
+        _candidates.Clear();
+        Jitter.DynamicTree.Query(_candidates, box);
+        fraction = 1f;
+        bool hit = false;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var jStart = start.ToJ();
+        var jMotion = motion.ToJ();
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not IColliderShape owned || owned.Collider.IsTrigger) continue;
+            var shape = (RigidBodyShape)proxy;
+            var body = shape.RigidBody;
+            if (body == self || !LayersCollide(layer, owned.Collider.SceneObject.Layer)) continue;
+            float? t;
+            if (shape is ColliderShape { CanTrace: true } piece)
+            {
+                // Into the piece's body frame: the trace there is exact for boxes and spheres.
+                var orientation = body.Orientation;
+                var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
+                var localMotion = JVector.ConjugatedTransform(jMotion, orientation);
+                t = piece.TraceSphere(localStart, localMotion, radius);
+            }
+            else
+            {
+                t = shape.Sweep(sphere, identity, jStart, jMotion, out _, out _, out _, out float lambda) && lambda >= 0f && lambda <= 1f
+                    ? lambda
+                    : null;
+            }
+            if (t is { } found && found < fraction)
+            {
+                fraction = found;
+                hit = true;
+            }
+        }
+        _candidates.Clear();
+        return hit;
     }
 }

@@ -47,8 +47,6 @@ public sealed partial class PhysicsWorld : WorldSystem
         Jitter.BroadPhaseFilter = new LayerFilter(this);
         _rayPre = RayPre;
         _rayPost = RayPost;
-        _sweepPre = SweepPre;
-        _sweepPost = SweepPost;
     }
 
     internal JWorld Jitter { get; }
@@ -73,6 +71,13 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         get => Jitter.SubstepCount;
         set => Jitter.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Bodies that have come to rest stop being simulated until something touches them (on by default).</summary>
+    public bool AllowSleeping
+    {
+        get => Jitter.AllowDeactivation;
+        set => Jitter.AllowDeactivation = value;
     }
 
     public int BodyCount => _bodies.Count;
@@ -273,6 +278,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (_buildScratch.Count > 0) body.AddShapes(_buildScratch, MassInertiaUpdateMode.Preserve);
         foreach (var s in _buildScratch) _shapeOwners[s.ShapeId] = c;
         _buildScratch.Clear();
+        // A new body starts awake, and an awake static body keeps its shapes among the moving ones that the
+        // broad phase pairs up every step: thousands of idle pairs for a building on the ground.
+        body.SetActivationState(false);
         c.Body = body;
         c.OwnsBody = true;
         c.BuiltToBody = toBody;
@@ -334,7 +342,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         var centerOfMass = concave || totalMass <= 0f ? Vector3.Zero : weighted / totalMass;
         if (centerOfMass != Vector3.Zero)
             foreach (var s in rb.BodyShapes)
-                if (s is ColliderShape cs) cs.Translation = (cs.Translation.ToV() - centerOfMass).ToJ();
+                if (s is ColliderShape cs) cs.MoveBy((-centerOfMass).ToJ());
 
         rb.HasConcaveShapes = concave;
         rb.CenterOfMass = centerOfMass;

@@ -50,6 +50,9 @@ public sealed class Rigidbody : Component
     internal float SweepRadius;
     internal int ListIndex = -1;
 
+    /// <summary>This step's continuous trace found the way clear: the step need not look for its contacts with static shapes.</summary>
+    internal bool TracedClear;
+
     /// <summary>Velocity of the centre of mass before the last step resolved its contacts.</summary>
     internal Vector3 PreStepVelocity;
 
