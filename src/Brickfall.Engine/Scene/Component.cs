@@ -1,5 +1,6 @@
 using Brickfall.Engine.Core;
 using Brickfall.Engine.Logging;
+using Brickfall.Engine.Physics;
 using Brickfall.Engine.Routines;
 
 namespace Brickfall.Engine.Scene;
@@ -12,7 +13,8 @@ namespace Brickfall.Engine.Scene;
 /// set by the builder are in place);</item>
 /// <item><see cref="OnEnable"/> each time the component becomes enabled and its object active;</item>
 /// <item><see cref="Start"/> once, before the first frame or physics step in which the component is enabled;</item>
-/// <item>every physics step: <see cref="FixedUpdate"/>, then the physics simulation with its trigger and contact hooks;</item>
+/// <item>every physics step: <see cref="FixedUpdate"/>, then the physics simulation with its trigger and contact hooks
+/// (<see cref="OnTriggerEnter"/>, <see cref="OnCollisionEnter"/> and their Stay and Exit forms);</item>
 /// <item>every frame: <see cref="Update"/>, then timed routines, tweens, then <see cref="LateUpdate"/>;</item>
 /// <item><see cref="OnDisable"/> when disabled, deactivated or before destruction (its routines stop);</item>
 /// <item><see cref="OnDestroy"/> once, when it or its object is destroyed.</item>
@@ -71,6 +73,26 @@ public abstract class Component
 
     /// <summary>Called on every component when the application is about to quit, before anything is destroyed.</summary>
     protected internal virtual void OnApplicationQuit() { }
+
+    // Physics hooks: delivered after a physics step to the components of both objects involved (see PhysicsWorld).
+
+    /// <summary>Another collider began to overlap a trigger of this object (or this object's collider entered a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Every later physics step while the overlap lasts.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>The overlap ended, also because one of the colliders was switched off or destroyed.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>A collider of this object began to touch another one; at least one of them has a moving body.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>Every later physics step while the touch lasts.</summary>
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+
+    /// <summary>The touch ended; the collision carries no contact points.</summary>
+    protected internal virtual void OnCollisionExit(Collision collision) { }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Brickfall.Engine.Physics;
+using Brickfall.Engine.Scene;
+
+namespace Brickfall.Bench.Physics;
+
+/// <summary>Keeps a benchmark projectile fast: once it has struck something or flown off, it is fired again at a building.</summary>
+internal sealed class Relauncher : Component
+{
+    private Random _random = null!;
+    private Rigidbody _body = null!;
+
+    public int Seed { get; set; }
+
+    protected internal override void Start()
+    {
+        _random = new Random(Seed);
+        _body = GetComponent<Rigidbody>()!;
+        Launch();
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (_body.Velocity.LengthSquared() < 50f * 50f || _body.Position.LengthSquared() > 150f * 150f) Launch();
+    }
+
+    private void Launch()
+    {
+        var target = PhysicsCity.BuildingOrigin(_random.Next(PhysicsCity.Buildings))
+                     + new Vector3(6f, 2f + (float)_random.NextDouble() * 14f, 6f);
+        var from = target + new Vector3((float)_random.NextDouble() * 40f - 20f, 0f, -15f - (float)_random.NextDouble() * 10f);
+        from.Y = 1f + (float)_random.NextDouble() * 15f;
+        _body.Position = from;
+        _body.Velocity = Vector3.Normalize(target - from) * 100f;
+    }
+}

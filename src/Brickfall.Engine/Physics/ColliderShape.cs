@@ -1,0 +1,96 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Brickfall.Engine.Physics;
+
+/// <summary>A convex piece of a collider, placed in its body's frame.</summary>
+internal sealed class ColliderShape : TransformedShape, IColliderShape
+{
+    public ColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix linear)
+        : base(shape, translation, linear)
+    {
+        Collider = collider;
+        Linear = linear;
+        Offset = translation;
+        var check = JMatrix.TransposedMultiply(linear, linear);
+        IsRigid = MathF.Abs(check.M11 - 1f) < 1e-4f && MathF.Abs(check.M22 - 1f) < 1e-4f && MathF.Abs(check.M33 - 1f) < 1e-4f
+                  && MathF.Abs(check.M12) < 1e-4f && MathF.Abs(check.M13) < 1e-4f && MathF.Abs(check.M23) < 1e-4f
+                  && linear.Determinant() > 0f;
+    }
+
+    public Collider Collider { get; }
+
+    /// <summary>The placement without scale or shear: boxes and spheres can then be ray cast exactly and quickly.</summary>
+    public bool IsRigid { get; }
+
+    public JMatrix Linear { get; }
+
+    /// <summary>Where the piece sits in its body's frame (kept in step with the translation when it is re-centred).</summary>
+    public JVector Offset { get; private set; }
+
+    public void MoveBy(JVector delta)
+    {
+        Offset += delta;
+        Translation = Offset;
+    }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (!IsRigid || OriginalShape is not (BoxShape or SphereShape))
+            return base.LocalRayCast(origin, direction, out normal, out lambda);
+        // The generic cast walks the support map; boxes and spheres have exact casts of their own.
+        var relative = origin - Offset;
+        var o = JVector.TransposedTransform(relative, Linear);
+        var d = JVector.TransposedTransform(direction, Linear);
+        if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        normal = JVector.Transform(n, Linear);
+        return true;
+    }
+
+    /// <summary>
+    /// When a sphere of <paramref name="radius"/> moving from <paramref name="start"/> by <paramref name="motion"/>
+    /// (both in this piece's body frame) first touches it, as a share of the motion: 0 when it touches from the start,
+    /// null when it never does. Boxes are traced as boxes grown by the radius (a hair early at corners).
+    /// </summary>
+    public float? TraceSphere(in JVector start, in JVector motion, float radius)
+    {
+        var o = JVector.TransposedTransform(start - Offset, Linear);
+        var d = JVector.TransposedTransform(motion, Linear);
+        if (OriginalShape is BoxShape box)
+        {
+            var h = box.Size * 0.5f + new JVector(radius);
+            float enter = 0f, exit = 1f;
+            if (!Slab(o.X, d.X, h.X, ref enter, ref exit) || !Slab(o.Y, d.Y, h.Y, ref enter, ref exit) || !Slab(o.Z, d.Z, h.Z, ref enter, ref exit))
+                return null;
+            return enter;
+        }
+        var sphere = (SphereShape)OriginalShape;
+        float r = sphere.Radius + radius;
+        float a = JVector.Dot(d, d);
+        float b = JVector.Dot(o, d);
+        float c = JVector.Dot(o, o) - r * r;
+        if (c <= 0f) return 0f;
+        if (b >= 0f || a <= 0f) return null;
+        float disc = b * b - a * c;
+        if (disc < 0f) return null;
+        float t = (-b - MathF.Sqrt(disc)) / a;
+        return t <= 1f ? t : null;
+    }
+
+    public bool CanTrace => IsRigid && OriginalShape is BoxShape or SphereShape;
+
+    private static bool Slab(float o, float d, float h, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= -h && o <= h;
+        float t0 = (-h - o) / d;
+        float t1 = (h - o) / d;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > enter) enter = t0;
+        if (t1 < exit) exit = t1;
+        return enter <= exit;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Brickfall.Engine.Scene;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Brickfall.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Two colliders that overlap (triggers) or touch (contacts) in a step; A and B in the order found.</summary>
+    private readonly record struct Pair(Collider A, Collider B, int PointStart, int PointCount);
+
+    /// <summary>A raw contact point: on A's surface, on B's surface, and the normal from A toward B.</summary>
+    private readonly record struct RawPoint(Vector3 OnA, Vector3 OnB, Vector3 Normal);
+
+    private Dictionary<ulong, Pair> _triggerPairs = new();
+    private Dictionary<ulong, Pair> _lastTriggerPairs = new();
+    private List<ulong> _triggerOrder = new();
+    private List<ulong> _lastTriggerOrder = new();
+
+    private Dictionary<ulong, Pair> _contactPairs = new();
+    private Dictionary<ulong, Pair> _lastContactPairs = new();
+    private List<ulong> _contactOrder = new();
+    private List<ulong> _lastContactOrder = new();
+    private readonly List<RawPoint> _points = new();
+
+    private static ulong PairKey(int a, int b) =>
+        a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
+
+    private void ClearEvents()
+    {
+        _triggerPairs.Clear();
+        _lastTriggerPairs.Clear();
+        _triggerOrder.Clear();
+        _lastTriggerOrder.Clear();
+        _contactPairs.Clear();
+        _lastContactPairs.Clear();
+        _contactOrder.Clear();
+        _lastContactOrder.Clear();
+        _points.Clear();
+    }
+
+    /// <summary>Whether two colliders may report to each other at all.</summary>
+    private bool CanPair(Collider a, Collider b)
+    {
+        if (a == b || a.SceneObject == b.SceneObject) return false;
+        if (a.AttachedRigidbody is { } rb && rb == b.AttachedRigidbody) return false;
+        return LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer);
+    }
+
+    /// <summary>
+    /// Finds every collider that overlaps a trigger: the tree gives the candidates whose boxes meet the trigger's,
+    /// an exact convex test decides. Static and sleeping colliders count too.
+    /// </summary>
+    private void UpdateTriggers()
+    {
+        (_lastTriggerPairs, _triggerPairs) = (_triggerPairs, _lastTriggerPairs);
+        (_lastTriggerOrder, _triggerOrder) = (_triggerOrder, _lastTriggerOrder);
+        _triggerPairs.Clear();
+        _triggerOrder.Clear();
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            foreach (var shape in trigger.Shapes)
+            {
+                var box = shape.WorldBoundingBox;
+                _candidates.Clear();
+                Jitter.DynamicTree.Query(_candidates, box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not IColliderShape owned) continue;
+                    var other = owned.Collider;
+                    if (!CanPair(trigger, other)) continue;
+                    ulong key = PairKey(trigger.Id, other.Id);
+                    if (_triggerPairs.ContainsKey(key)) continue;
+                    var otherShape = (RigidBodyShape)proxy;
+                    var bodyA = shape.RigidBody;
+                    var bodyB = otherShape.RigidBody;
+                    var oa = bodyA.Orientation;
+                    var ob = bodyB.Orientation;
+                    var pa = bodyA.Position;
+                    var pb = bodyB.Position;
+                    if (!NarrowPhase.Overlap(shape, otherShape, oa, ob, pa, pb)) continue;
+                    _triggerPairs.Add(key, new Pair(trigger, other, 0, 0));
+                    _triggerOrder.Add(key);
+                }
+            }
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>Turns the solver's contact records (one per pair of shapes) into touching pairs of colliders.</summary>
+    private void UpdateContacts()
+    {
+        (_lastContactPairs, _contactPairs) = (_contactPairs, _lastContactPairs);
+        (_lastContactOrder, _contactOrder) = (_contactOrder, _lastContactOrder);
+        _contactPairs.Clear();
+        _contactOrder.Clear();
+        _points.Clear();
+        var contacts = Jitter.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            if (valid == 0) continue;
+            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
+            if (a == b) continue;
+            ulong key = PairKey(a.Id, b.Id);
+            if (_contactPairs.ContainsKey(key)) continue;
+            // A is the collider on the record's first body, so that the points and the normal read from A to B.
+            if (a.Body is { } bodyOfA && !cd.Body1.Equals(bodyOfA.Handle)) (a, b) = (b, a);
+            var p1 = cd.Body1.Data.Position.ToV();
+            var p2 = cd.Body2.Data.Position.ToV();
+            int start = _points.Count;
+            AddPoint(cd.Contact0, ContactData.MaskContact0, valid, p1, p2);
+            AddPoint(cd.Contact1, ContactData.MaskContact1, valid, p1, p2);
+            AddPoint(cd.Contact2, ContactData.MaskContact2, valid, p1, p2);
+            AddPoint(cd.Contact3, ContactData.MaskContact3, valid, p1, p2);
+            _contactPairs.Add(key, new Pair(a, b, start, _points.Count - start));
+            _contactOrder.Add(key);
+        }
+    }
+
+    private void AddPoint(in ContactData.Contact contact, uint mask, uint valid, Vector3 body1, Vector3 body2)
+    {
+        if ((valid & mask) == 0) return;
+        _points.Add(new RawPoint(body1 + contact.RelativePosition1.ToV(), body2 + contact.RelativePosition2.ToV(), contact.Normal.ToV()));
+    }
+
+    private void DeliverEvents()
+    {
+        // Snapshots: hooks may switch colliders off or destroy objects while these run.
+        foreach (ulong key in _lastTriggerOrder)
+            if (!_triggerPairs.ContainsKey(key)) TriggerEvent(_lastTriggerPairs[key], PhysicsHooks.TriggerExit);
+        foreach (ulong key in _triggerOrder.ToArray())
+            if (!_lastTriggerPairs.ContainsKey(key)) TriggerEvent(_triggerPairs[key], PhysicsHooks.TriggerEnter);
+        foreach (ulong key in _triggerOrder.ToArray())
+            if (_lastTriggerPairs.ContainsKey(key)) TriggerEvent(_triggerPairs[key], PhysicsHooks.TriggerStay);
+
+        foreach (ulong key in _lastContactOrder)
+            if (!_contactPairs.ContainsKey(key)) CollisionEvent(_lastContactPairs[key], PhysicsHooks.CollisionExit, withPoints: false);
+        foreach (ulong key in _contactOrder.ToArray())
+            if (!_lastContactPairs.ContainsKey(key)) CollisionEvent(_contactPairs[key], PhysicsHooks.CollisionEnter, withPoints: true);
+        foreach (ulong key in _contactOrder.ToArray())
+            if (_lastContactPairs.ContainsKey(key)) CollisionEvent(_contactPairs[key], PhysicsHooks.CollisionStay, withPoints: true);
+    }
+
+    private void TriggerEvent(Pair pair, PhysicsHooks hook)
+    {
+        if ((pair.A.ReceiverHooks & hook) != 0) Send(pair.A, hook, pair.B, null);
+        if ((pair.B.ReceiverHooks & hook) != 0) Send(pair.B, hook, pair.A, null);
+    }
+
+    private void CollisionEvent(Pair pair, PhysicsHooks hook, bool withPoints)
+    {
+        bool toA = (pair.A.ReceiverHooks & hook) != 0;
+        bool toB = (pair.B.ReceiverHooks & hook) != 0;
+        if (!toA && !toB) return;
+        var va = pair.A.AttachedRigidbody?.PreStepVelocity ?? Vector3.Zero;
+        var vb = pair.B.AttachedRigidbody?.PreStepVelocity ?? Vector3.Zero;
+        if (toA) Send(pair.A, hook, pair.B, new Collision(pair.A, pair.B, vb - va, withPoints ? Points(pair, forA: true) : null));
+        if (toB) Send(pair.B, hook, pair.A, new Collision(pair.B, pair.A, va - vb, withPoints ? Points(pair, forA: false) : null));
+    }
+
+    /// <summary>The pair's points as one side sees them: on the other's surface, normal out of it toward this side.</summary>
+    private ContactPoint[] Points(Pair pair, bool forA)
+    {
+        var result = new ContactPoint[pair.PointCount];
+        for (int i = 0; i < pair.PointCount; i++)
+        {
+            var p = _points[pair.PointStart + i];
+            float separation = Vector3.Dot(p.OnB - p.OnA, p.Normal);
+            result[i] = forA
+                ? new ContactPoint(p.OnB, -p.Normal, separation, pair.A, pair.B)
+                : new ContactPoint(p.OnA, p.Normal, separation, pair.B, pair.A);
+        }
+        return result;
+    }
+
+    /// <summary>Calls the hook on the listening components of the collider's object and of its body's object.</summary>
+    private void Send(Collider receiver, PhysicsHooks hook, Collider other, Collision? collision)
+    {
+        var obj = receiver.SceneObject;
+        SendTo(obj, hook, other, collision);
+        var rbObject = receiver.AttachedRigidbody?.SceneObject;
+        if (rbObject is not null && rbObject != obj) SendTo(rbObject, hook, other, collision);
+    }
+
+    private void SendTo(SceneObject obj, PhysicsHooks hook, Collider other, Collision? collision)
+    {
+        if (obj.IsDestroyed) return;
+        var lifecycle = World.Lifecycle;
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (!c.IsActiveAndEnabled || (PhysicsHookMask.Of(c.GetType()) & hook) == 0) continue;
+            switch (hook)
+            {
+                case PhysicsHooks.TriggerEnter: lifecycle.Call(c, x => x.OnTriggerEnter(other)); break;
+                case PhysicsHooks.TriggerStay: lifecycle.Call(c, x => x.OnTriggerStay(other)); break;
+                case PhysicsHooks.TriggerExit: lifecycle.Call(c, x => x.OnTriggerExit(other)); break;
+                case PhysicsHooks.CollisionEnter: lifecycle.Call(c, x => x.OnCollisionEnter(collision!)); break;
+                case PhysicsHooks.CollisionStay: lifecycle.Call(c, x => x.OnCollisionStay(collision!)); break;
+                case PhysicsHooks.CollisionExit: lifecycle.Call(c, x => x.OnCollisionExit(collision!)); break;
+            }
+        }
+    }
+}
