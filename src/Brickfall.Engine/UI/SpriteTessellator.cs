@@ -99,7 +99,8 @@ internal static class SpriteTessellator
         }
     }
 
-    private static int Segments(float rx, float ry) => Math.Clamp((int)(Math.Max(rx, ry) * 0.5f), 24, 96);
+    /// <summary>A multiple of four, so that the outline passes through the four extreme points of the ellipse.</summary>
+    private static int Segments(float rx, float ry) => Math.Clamp((int)(Math.Max(rx, ry) * 0.125f) + 1, 6, 24) * 4;
 
     private static void Ellipse(Span<Vector2> dst, Vector2 c, float rx, float ry, float rotation = 0f)
     {
@@ -264,12 +265,13 @@ internal static class SpriteTessellator
     {
         Span<Vector2> upper = [new(0.55f, 0f), new(0.95f, 0f), new(0.62f, 0.40f), new(0.42f, 0.55f), new(0.12f, 0.55f)];
         Span<Vector2> lower = [new(0.62f, 0.40f), new(0.88f, 0.40f), new(0.30f, 1f), new(0.42f, 0.55f)];
-        var shadow = b.Inset(0f, new Vector2(0.05f, 0.04f));
+        var main = b.Sub(0f, 0f, 0.95f, 0.96f);
+        var shadow = b.Sub(0.05f, 0.04f, 0.95f, 0.96f);
         var shadowColor = new Color(0.55f, 0.25f, 0f, 0.55f) * tint;
-        var shade = new Shade(new Color(1f, 0.97f, 0.55f) * tint, new Color(1f, 0.68f, 0.06f) * tint, b.Area);
+        var shade = new Shade(new Color(1f, 0.97f, 0.55f) * tint, new Color(1f, 0.68f, 0.06f) * tint, main.Area);
         Span<Vector2> pts = stackalloc Vector2[5];
         BoltPieces(shadow, upper, lower, pts, new Shade(shadowColor, shadowColor, b.Area));
-        BoltPieces(b, upper, lower, pts, shade);
+        BoltPieces(main, upper, lower, pts, shade);
     }
 
     private static void BoltPieces(Builder target, ReadOnlySpan<Vector2> upper, ReadOnlySpan<Vector2> lower, Span<Vector2> pts, in Shade paint)
@@ -299,13 +301,12 @@ internal static class SpriteTessellator
 
         public Vector2 P(float nx, float ny) => new(area.X + area.Width * nx, area.Y + area.Height * ny);
 
-        /// <summary>The same image space shrunk by a share of its size on each side, and moved by a share of it.</summary>
-        public Builder Inset(float share, Vector2 shift = default)
-        {
-            var r = new UiRect(area.X + area.Width * (share + shift.X), area.Y + area.Height * (share + shift.Y),
-                area.Width * (1f - 2f * share), area.Height * (1f - 2f * share));
-            return new Builder(r, output, _uv);
-        }
+        /// <summary>A part of the area, in shares of it, keeping the image's texture coordinates.</summary>
+        public Builder Sub(float nx, float ny, float nw, float nh) =>
+            new(new UiRect(area.X + area.Width * nx, area.Y + area.Height * ny, area.Width * nw, area.Height * nh), output, _uv);
+
+        /// <summary>The area shrunk by a share of its size on each side.</summary>
+        public Builder Inset(float share) => Sub(share, share, 1f - 2f * share, 1f - 2f * share);
 
         private UiVertex V(Vector2 p, Color c) =>
             new(p, new Vector2(_uv.Width == 0f ? 0f : (p.X - _uv.X) / _uv.Width, _uv.Height == 0f ? 0f : (p.Y - _uv.Y) / _uv.Height), c);
