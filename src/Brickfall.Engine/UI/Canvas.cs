@@ -44,8 +44,10 @@ public sealed class Canvas : Component
         set => _receivesPointer = value;
     }
 
-    /// <summary>The interface's service must run for any canvas to receive the pointer.</summary>
-    protected internal override void Awake() => World.GetSystem<UiSystem>();
+    // The interface service keeps the live canvases, so that it never has to search the scene for them.
+    protected internal override void OnEnable() => World.GetSystem<UiSystem>().AddCanvas(this);
+
+    protected internal override void OnDisable() => World.GetSystem<UiSystem>().RemoveCanvas(this);
 
     /// <summary>Screen pixels per canvas unit of a screen-space canvas at the current window size.</summary>
     public float ScaleFactor

@@ -40,20 +40,34 @@ public sealed class Image : Graphic
         return new UiRect(rect.X + (rect.Width - w) * 0.5f, rect.Y + (rect.Height - h) * 0.5f, w, h);
     }
 
+    // Most of a HUD does not change between frames: the shape is kept and rebuilt only when what shapes it changes.
+    private readonly List<UiVertex> _shape = new();
+    private readonly List<UiVertex> _scratch = new();
+    private ShapeKey _shapeKey;
+
+    private readonly record struct ShapeKey(Sprite? Sprite, UiRect Area, Color Tint, Color Modulate, FillMethod Method,
+        float Amount, FillOrigin Origin, bool Clockwise, bool Valid);
+
     internal override void Paint(UiPaintContext context, UiRect rect, Matrix3x2 toScreen, Color modulate)
     {
         if (FillMethod != FillMethod.None && FillAmount <= 0f) return;
         var area = DrawRect(rect);
         if (area.Width <= 0f || area.Height <= 0f) return;
-        var tris = context.Triangles;
-        tris.Clear();
-        SpriteTessellator.Build(Sprite, area, Color, modulate, tris);
-        if (FillMethod != FillMethod.None && FillAmount < 1f)
+        var key = new ShapeKey(Sprite, area, Color, modulate, FillMethod, FillAmount, FillOrigin, FillClockwise, true);
+        if (key != _shapeKey)
         {
-            FillClipper.Clip(tris, context.Clipped, area, FillMethod, FillAmount, FillOrigin, FillClockwise);
-            tris = context.Clipped;
+            _shape.Clear();
+            SpriteTessellator.Build(Sprite, area, Color, modulate, _shape);
+            if (FillMethod != FillMethod.None && FillAmount < 1f)
+            {
+                FillClipper.Clip(_shape, _scratch, area, FillMethod, FillAmount, FillOrigin, FillClockwise);
+                _shape.Clear();
+                _shape.AddRange(_scratch);
+                _scratch.Clear();
+            }
+            _shapeKey = key;
         }
         string? texture = Sprite is { Kind: SpriteKind.Texture, TexturePath: { Length: > 0 } path } ? path : null;
-        context.List.AddTriangles(tris, texture, toScreen);
+        context.List.AddTriangles(_shape, texture, toScreen);
     }
 }

@@ -54,15 +54,30 @@ public sealed class Label : Graphic
         return new Vector2(widest, TextLayout.BlockHeight(lines.Count, FontSize, LineSpacing));
     }
 
+    // Counters change a few times a second and most labels never: the lines are laid out again only on a change.
+    private readonly List<TextLine> _lines = new();
+    private LayoutKey _layoutKey;
+    private float _layoutSize;
+
+    private readonly record struct LayoutKey(string Text, float FontSize, bool Bold, UiRect Rect, HorizontalAlignment H,
+        VerticalAlignment V, bool Wrap, bool BestFit, float MinFontSize, float LineSpacing, ITextMeasurer? Measurer);
+
     internal override void Paint(UiPaintContext context, UiRect rect, Matrix3x2 toScreen, Color modulate)
     {
         var color = Color * modulate;
         if (color.A <= 0f || string.IsNullOrEmpty(Text)) return;
-        float size = TextLayout.Layout(this, rect, context.Measurer, context.Lines);
+        var key = new LayoutKey(Text, FontSize, Bold, rect, HorizontalAlignment, VerticalAlignment, Wrap, BestFit, MinFontSize,
+            LineSpacing, context.Measurer);
+        if (key != _layoutKey)
+        {
+            _layoutSize = TextLayout.Layout(this, rect, context.Measurer, _lines);
+            _layoutKey = key;
+        }
+        float size = _layoutSize;
         float scale = MathF.Sqrt(MathF.Abs(toScreen.GetDeterminant()));
         float rotation = MathF.Atan2(toScreen.M12, toScreen.M11) * (180f / MathF.PI);
         float screenSize = size * scale;
-        foreach (var line in context.Lines)
+        foreach (var line in _lines)
         {
             if (ShadowOffset != Vector2.Zero)
                 Emit(context, line, line.Position + ShadowOffset, ShadowColor * modulate);

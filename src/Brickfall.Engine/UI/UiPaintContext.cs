@@ -1,6 +1,6 @@
 namespace Brickfall.Engine.UI;
 
-/// <summary>What a widget needs while it adds itself to a draw list, with scratch buffers reused across widgets.</summary>
+/// <summary>What a widget needs while it adds itself to a draw list.</summary>
 internal sealed class UiPaintContext
 {
     public UiPaintContext(UiDrawList list, ITextMeasurer measurer)
@@ -11,7 +11,4 @@ internal sealed class UiPaintContext
 
     public UiDrawList List { get; }
     public ITextMeasurer Measurer { get; }
-    public List<UiVertex> Triangles { get; } = new();
-    public List<UiVertex> Clipped { get; } = new();
-    public List<TextLine> Lines { get; } = new();
 }

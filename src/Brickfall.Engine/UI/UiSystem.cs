@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickfall.Engine.Core;
 using Brickfall.Engine.Input;
 using Brickfall.Engine.Mathematics;
+using Brickfall.Engine.Rendering;
 using Brickfall.Engine.Scene;
 
 namespace Brickfall.Engine.UI;
@@ -15,6 +16,7 @@ namespace Brickfall.Engine.UI;
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
+    private readonly List<Canvas> _canvases = new();
     private readonly UiTree _tree = new();
     private readonly UiTree _paintTree = new();
     private readonly HashSet<Graphic> _failedGraphics = new();
@@ -29,6 +31,8 @@ public sealed class UiSystem : WorldSystem
     private bool _dragging;
     private bool _pressOnUi;
     private long _overFrame = -1;
+    private Camera? _camera;
+    private long _cameraFrame = -1;
     private Vector2 _overPosition;
     private bool _over;
 
@@ -63,7 +67,7 @@ public sealed class UiSystem : WorldSystem
     /// <summary>The frontmost widget under a screen point that catches the pointer, or null.</summary>
     public SceneObject? Raycast(Vector2 screenPoint)
     {
-        _tree.Build(World, forDrawing: false);
+        _tree.Build(_canvases, MainCamera(), forDrawing: false);
         int hit = _tree.Raycast(screenPoint);
         return hit >= 0 ? _tree.Nodes[hit].Object : null;
     }
@@ -73,11 +77,15 @@ public sealed class UiSystem : WorldSystem
     {
         list.Clear();
         if (_paint is null || _paint.List != list || _paint.Measurer != TextMeasurer) _paint = new UiPaintContext(list, TextMeasurer);
-        _paintTree.Build(World, forDrawing: true);
-        foreach (var node in _paintTree.Nodes)
+        _paintTree.Build(_canvases, MainCamera(), forDrawing: true);
+        var nodes = _paintTree.Nodes;
+        for (int ni = 0; ni < nodes.Count; ni++)
         {
-            foreach (var c in node.Object.Components)
+            var node = nodes[ni];
+            var components = node.Object.Components;
+            for (int ci = 0; ci < components.Count; ci++)
             {
+                var c = components[ci];
                 if (c is not Graphic { IsActiveAndEnabled: true } graphic) continue;
                 var tint = graphic.TintedBy is { IsActiveAndEnabled: true } button ? button.CurrentTint : Color.White;
                 try
@@ -94,6 +102,24 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
+    /// <summary>The main camera, looked up once a frame: finding it walks the scene.</summary>
+    private Camera? MainCamera()
+    {
+        if (_cameraFrame != World.Time.FrameCount || _camera is null or { IsActiveAndEnabled: false })
+        {
+            _camera = Camera.MainOf(World);
+            _cameraFrame = World.Time.FrameCount;
+        }
+        return _camera;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
     private static bool PointerHeld(InputState input) => input.GetMouseButton(MouseButton.Left) || input.TouchCount > 0;
 
     protected internal override void Frame()
@@ -101,7 +127,7 @@ public sealed class UiSystem : WorldSystem
         var input = World.Input;
         bool held = PointerHeld(input);
         var position = input.PointerPosition;
-        _tree.Build(World, forDrawing: false);
+        _tree.Build(_canvases, MainCamera(), forDrawing: false);
         int hit = _tree.Raycast(position);
         var target = hit >= 0 ? _tree.Nodes[hit].Object : null;
         _overFrame = World.Time.FrameCount;
@@ -174,8 +200,12 @@ public sealed class UiSystem : WorldSystem
         {
             if (!_tree.TryGetNode(o, out var node)) return null;
             if (!node.Interactable) return null;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int ci = 0; ci < components.Count; ci++)
+            {
+                var c = components[ci];
                 if (c is T && c.IsActiveAndEnabled) return c;
+            }
             if (node.Canvas.SceneObject == o) return null;
         }
         return null;

@@ -6,14 +6,14 @@ namespace Brickfall.Engine.UI;
 
 /// <summary>
 /// The interface laid out in drawing order, back to front: world-space canvases from the farthest, then screen-space
-/// canvases by sort order (ties in scene order); inside a canvas, parents before children and earlier siblings before
-/// later ones. Hit testing walks the same list from the end.
+/// canvases by sort order (ties in the order they were enabled); inside a canvas, parents before children and
+/// earlier siblings before later ones. Hit testing walks the same list from the end.
 /// </summary>
 internal sealed class UiTree
 {
     private readonly List<UiNode> _nodes = new();
     private readonly Dictionary<SceneObject, int> _index = new();
-    private readonly List<(Canvas Canvas, float Key, int Order)> _canvases = new();
+    private readonly List<(Canvas Canvas, float Key, int Order)> _ordered = new();
 
     public IReadOnlyList<UiNode> Nodes => _nodes;
 
@@ -29,23 +29,23 @@ internal sealed class UiTree
     }
 
     /// <summary>Lays out every active canvas. Drawing prunes invisible branches and shows pressed buttons shrunk.</summary>
-    public void Build(World world, bool forDrawing)
+    public void Build(IReadOnlyList<Canvas> canvases, Camera? camera, bool forDrawing)
     {
         _nodes.Clear();
         _index.Clear();
-        _canvases.Clear();
-        var camera = Camera.MainOf(world);
+        _ordered.Clear();
         var view = camera?.ViewMatrix ?? Matrix4x4.Identity;
         int order = 0;
-        foreach (var canvas in world.FindAll<Canvas>())
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || Canvas.RootOf(canvas.SceneObject) != canvas) continue;
             float key = canvas.RenderMode == CanvasRenderMode.WorldSpace
                 ? -Vector3.Transform(canvas.Transform.Position, view).Z
                 : canvas.SortOrder;
-            _canvases.Add((canvas, key, order++));
+            _ordered.Add((canvas, key, order++));
         }
-        _canvases.Sort(static (a, b) =>
+        _ordered.Sort(static (a, b) =>
         {
             int modeA = a.Canvas.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
             int modeB = b.Canvas.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
@@ -53,7 +53,7 @@ internal sealed class UiTree
             int byKey = a.Key.CompareTo(b.Key);
             return byKey != 0 ? byKey : a.Order.CompareTo(b.Order);
         });
-        foreach (var (canvas, _, _) in _canvases)
+        foreach (var (canvas, _, _) in _ordered)
         {
             if (!canvas.TryGetCanvasToScreen(camera, out var toScreen)) continue;
             Visit(canvas.SceneObject, canvas, canvas.RootRect, toScreen, 1f, true, true, root: true, forDrawing);
@@ -72,9 +72,10 @@ internal sealed class UiTree
             if (rt is not null) rect = rt.ComputeRect(parentRect);
             toScreen = LocalMatrix(obj, rect, rt?.Pivot ?? UiAnchor.Center, forDrawing) * parentToScreen;
         }
-        foreach (var c in obj.Components)
+        var groups = obj.Components;
+        for (int ci = 0; ci < groups.Count; ci++)
         {
-            if (c is not CanvasGroup { IsActiveAndEnabled: true } group) continue;
+            if (groups[ci] is not CanvasGroup { IsActiveAndEnabled: true } group) continue;
             alpha *= group.Alpha;
             interactable &= group.Interactable;
             blocks &= group.BlocksRaycasts;
@@ -94,8 +95,11 @@ internal sealed class UiTree
         var t = obj.Transform;
         var scale = new Vector2(t.LocalScale.X, t.LocalScale.Y);
         if (forDrawing)
-            foreach (var c in obj.Components)
-                if (c is Button { IsPressed: true } pressed) scale *= pressed.PressedScale;
+        {
+            var components = obj.Components;
+            for (int ci = 0; ci < components.Count; ci++)
+                if (components[ci] is Button { IsPressed: true } pressed) scale *= pressed.PressedScale;
+        }
         var position = t.LocalPosition;
         bool turned = t.LocalRotation != Quaternion.Identity;
         if (scale == Vector2.One && !turned && position.X == 0f && position.Y == 0f) return Matrix3x2.Identity;
@@ -120,8 +124,9 @@ internal sealed class UiTree
 
     private static bool HasRaycastTarget(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) return true;
+        var components = obj.Components;
+        for (int ci = 0; ci < components.Count; ci++)
+            if (components[ci] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) return true;
         return false;
     }
 
@@ -129,8 +134,11 @@ internal sealed class UiTree
     public static bool GroupsAllowInteraction(SceneObject obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is CanvasGroup { IsActiveAndEnabled: true, Interactable: false }) return false;
+        {
+            var components = o.Components;
+            for (int ci = 0; ci < components.Count; ci++)
+                if (components[ci] is CanvasGroup { IsActiveAndEnabled: true, Interactable: false }) return false;
+        }
         return true;
     }
 }

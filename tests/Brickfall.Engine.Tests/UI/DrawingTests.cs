@@ -249,4 +249,41 @@ public class DrawingTests
         Assert.Equal(200f, max.Y - min.Y, 2);
         Assert.Equal(-90f, list.Commands.Single(c => c.Kind == UiDrawKind.Text).Rotation, 2); // counter-clockwise on screen
     }
+
+    [Fact]
+    public void A_kept_shape_follows_changes_of_colour_size_and_fill()
+    {
+        using var f = new UiFixture();
+        var image = f.ImageWidget("Bar", new Vector2(100f, 100f), Box);
+        f.Paint();
+
+        image.Color = Color.Red;
+        Assert.All(f.Paint().Vertices, v => Assert.Equal(Color.Red, v.Color));
+
+        image.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(100f, 100f);
+        Assert.Equal(100f * 100f, DrawListMath.Area(f.Paint()), 1);
+
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0.5f;
+        Assert.Equal(50f * 100f, DrawListMath.Area(f.Paint()), 1);
+    }
+
+    [Fact]
+    public void A_disabled_canvas_is_neither_drawn_nor_hit_until_enabled_again()
+    {
+        using var f = new UiFixture();
+        var button = f.ButtonWidget("Play", new Vector2(100f, 100f), Box);
+        int clicks = 0;
+        button.Click += () => clicks++;
+
+        f.Canvas.Enabled = false;
+        Assert.Empty(f.Paint().Commands);
+        f.Tap(new Vector2(150f, 150f));
+
+        f.Canvas.Enabled = true;
+        Assert.NotEmpty(f.Paint().Commands);
+        f.Tap(new Vector2(150f, 150f));
+
+        Assert.Equal(1, clicks);
+    }
 }
