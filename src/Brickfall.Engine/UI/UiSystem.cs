@@ -87,6 +87,7 @@ public sealed class UiSystem : WorldSystem
             {
                 var c = components[ci];
                 if (c is not Graphic { IsActiveAndEnabled: true } graphic) continue;
+                if (graphic.TintedBy is null) AdoptByButton(graphic, components);
                 var tint = graphic.TintedBy is { IsActiveAndEnabled: true } button ? button.CurrentTint : Color.White;
                 try
                 {
@@ -100,6 +101,13 @@ public sealed class UiSystem : WorldSystem
                 }
             }
         }
+    }
+
+    /// <summary>A button added before its graphic has no target yet: the first graphic on its object becomes it.</summary>
+    private static void AdoptByButton(Graphic graphic, IReadOnlyList<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button { TargetGraphic: null } button) button.TargetGraphic = graphic;
     }
 
     /// <summary>The main camera, looked up once a frame: finding it walks the scene.</summary>

@@ -286,4 +286,15 @@ public class DrawingTests
 
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_button_added_before_its_image_still_tints_it_when_disabled()
+    {
+        using var f = new UiFixture();
+        var obj = f.Widget("Get in", new Vector2(100f, 100f), Box);
+        var button = obj.AddComponent<Button>(b => b.Interactable = false);
+        obj.AddComponent<Image>();
+
+        Assert.All(f.Paint().Vertices, v => Assert.Equal(button.DisabledColor, v.Color));
+    }
 }
