@@ -25,6 +25,7 @@ public sealed class ExperienceCounter : Component
     private int _currentLevel = 1;
     private float _value;
     private float _needValue;
+    private float _overflow;
     private bool _isRegistered;
 
     /// <summary>The registered counter, or null when none is alive.</summary>
@@ -67,6 +68,9 @@ public sealed class ExperienceCounter : Component
     /// <summary>Experience gathered inside the current level.</summary>
     public float Value => _value;
 
+    /// <summary>Experience past the requirement, waiting for the level-up that carries it into the next level.</summary>
+    public float PendingOverflow => _overflow;
+
     /// <summary>The requirement of the current level.</summary>
     public float NeedValue => _needValue;
 
@@ -107,7 +111,7 @@ public sealed class ExperienceCounter : Component
 
     /// <summary>
     /// Adds experience. The bar is filled at most to the requirement at once; when its tween ends with a full bar,
-    /// the level rises and this gain's overflow becomes the new level's experience.
+    /// the level rises and what went past the requirement becomes the new level's experience.
     /// </summary>
     public void AddExp(float count)
     {
@@ -118,10 +122,11 @@ public sealed class ExperienceCounter : Component
             return;
         }
         _value += count;
-        float overflow = 0f;
         if (_value > _needValue)
         {
-            overflow = _value - _needValue;
+            // Held for the level-up rather than by each gain: gains keep arriving while a full bar waits out its
+            // tween, and the level-up that comes first must carry all of them, or they would be lost.
+            _overflow += _value - _needValue;
             _value = _needValue;
         }
         ShowValues();
@@ -129,7 +134,8 @@ public sealed class ExperienceCounter : Component
             .OnCompleted(() =>
             {
                 if (_value < _needValue) return;
-                _value = overflow;
+                _value = _overflow;
+                _overflow = 0f;
                 AddLevel();
                 ShowValues();
                 Prefs.SetFloat(Keys.PlayerLevelExp, _value);
