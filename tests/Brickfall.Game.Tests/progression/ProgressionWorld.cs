@@ -35,9 +35,8 @@ public sealed class ProgressionWorld : IDisposable
         Store = store ?? PreferenceStore.InMemory(World.Log);
         World.GetSystem<Preferences>().Use(Store);
         World.GetSystem<AudioSystem>().Backend = _audio;
-        var clip = AudioClip.FromSamples("beep", 1000, 1, new float[100]);
         World.CreateObject("Audio").AddComponent<AudioManager>(m =>
-            m.SoundsList = EffectNames.Select(n => new Audio(n, clip)).ToList());
+            m.SoundsList = EffectNames.Select(n => new Audio(n, AudioClip.FromSamples(n, 1000, 1, new float[100]))).ToList());
 
         var cameraObject = World.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 4f, -10f);
