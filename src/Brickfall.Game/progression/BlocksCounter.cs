@@ -25,6 +25,7 @@ public sealed class BlocksCounter : Component
     private Label? _countText;
     private ITutorialSteps? _tutorial;
     private int _currentCount;
+    private int _pendingCount;
     private bool _isRegistered;
 
     /// <summary>The registered counter, or null when none is alive.</summary>
@@ -45,6 +46,9 @@ public sealed class BlocksCounter : Component
     }
 
     public int CurrentCount => _currentCount;
+
+    /// <summary>Blocks gained but not yet counted up; the store already holds them.</summary>
+    public int PendingCount => _pendingCount;
 
     protected override void Awake()
     {
@@ -70,7 +74,8 @@ public sealed class BlocksCounter : Component
     {
         if (!_isRegistered) return;
         count = Math.Max(0, count);
-        Prefs.SetInt(Keys.TotalBlocks, SaturatingAdd(_currentCount, count));
+        _pendingCount = SaturatingAdd(_pendingCount, count);
+        Store();
         StartRoutine(SmoothAddingCoins(count));
     }
 
@@ -79,7 +84,7 @@ public sealed class BlocksCounter : Component
     {
         if (!_isRegistered) return;
         _currentCount = Math.Max(0, _currentCount - Math.Max(0, count));
-        Prefs.SetInt(Keys.TotalBlocks, _currentCount);
+        Store();
         ShowValues();
     }
 
@@ -98,6 +103,7 @@ public sealed class BlocksCounter : Component
         for (int i = 0; i < count; i++)
         {
             _currentCount = SaturatingAdd(_currentCount, 1);
+            _pendingCount--;
             wait -= WaitStep;
             ShowValues();
             // A wait that is not positive still ends in the next frame: one block a frame.
@@ -106,6 +112,10 @@ public sealed class BlocksCounter : Component
         if (TutorialIsActive && _currentCount > ExchangerStepThreshold) _tutorial!.ShowStep(ExchangerStep);
         if (TutorialIsActive && _currentCount > BridgeStepThreshold) _tutorial!.ShowStep(BridgeStep);
     }
+
+    // The total includes what running count-ups have still to add: written from the number on screen alone, a
+    // stream of hits would leave the store behind, and a quit in the middle would lose those blocks.
+    private void Store() => Prefs.SetInt(Keys.TotalBlocks, SaturatingAdd(_currentCount, _pendingCount));
 
     private bool TutorialIsActive => _tutorial is { IsAlive: true } t && t.SceneObject.ActiveInHierarchy;
 

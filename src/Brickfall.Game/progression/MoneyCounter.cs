@@ -28,6 +28,7 @@ public sealed class MoneyCounter : Component
     private List<Image> _coinsImages = new();
     private CanvasGroup? _noMoneyPopup;
     private int _currentCount;
+    private int _pendingCount;
     private bool _isRegistered;
 
     /// <summary>The registered counter, or null when none is alive.</summary>
@@ -64,6 +65,9 @@ public sealed class MoneyCounter : Component
 
     public int GetCount() => _currentCount;
 
+    /// <summary>Money gained but not yet counted up; the store already holds it, payments cannot use it yet.</summary>
+    public int PendingCount => _pendingCount;
+
     protected override void Awake()
     {
         if (Instance is { IsAlive: true }) return;
@@ -86,7 +90,8 @@ public sealed class MoneyCounter : Component
     {
         if (!_isRegistered) return;
         count = Math.Max(0, count);
-        Prefs.SetInt(Keys.TotalMoney, BlocksCounter.SaturatingAdd(_currentCount, count));
+        _pendingCount = BlocksCounter.SaturatingAdd(_pendingCount, count);
+        Store();
         StartRoutine(SmoothAddingCoins(count, position, showCoins));
     }
 
@@ -107,7 +112,7 @@ public sealed class MoneyCounter : Component
         }
         _currentCount -= count;
         ShowValues();
-        Prefs.SetInt(Keys.TotalMoney, _currentCount);
+        Store();
         ProgressionSounds.Play(ProgressionSounds.Buy);
         return true;
     }
@@ -132,6 +137,7 @@ public sealed class MoneyCounter : Component
         for (int i = 1; i <= single; i++)
         {
             _currentCount = BlocksCounter.SaturatingAdd(_currentCount, 1);
+            _pendingCount--;
             ShowValues();
             // Whole milliseconds, so that the 70th coin lands on a wait of exactly zero: one frame.
             int waitMs = (int)(FirstWait * 1000f + 0.5f) - i;
@@ -143,6 +149,7 @@ public sealed class MoneyCounter : Component
         if (count > single)
         {
             _currentCount = BlocksCounter.SaturatingAdd(_currentCount, count - single);
+            _pendingCount -= count - single;
             ShowValues();
         }
     }
@@ -212,6 +219,9 @@ public sealed class MoneyCounter : Component
             coin.ScaleTo(0f, 0.1f).WithDelay(1.4f);
         }
     }
+
+    // As for blocks: the total includes what running count-ups have still to add, or it would fall behind.
+    private void Store() => Prefs.SetInt(Keys.TotalMoney, BlocksCounter.SaturatingAdd(_currentCount, _pendingCount));
 
     private void SetPopupAlpha(float alpha)
     {

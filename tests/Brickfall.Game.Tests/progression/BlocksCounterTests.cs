@@ -58,19 +58,22 @@ public sealed class BlocksCounterTests : IDisposable
     }
 
     [Fact]
-    public void Two_count_ups_run_side_by_side_and_the_later_write_misses_the_units_still_to_come()
+    public void Side_by_side_count_ups_each_add_their_own_units_and_the_store_always_holds_the_final_total()
     {
         var counter = Counter();
 
         counter.AddBlocks(10);
         _w.Run(0.5f);
-        int shown = counter.CurrentCount;
+        Assert.InRange(counter.CurrentCount, 2, 9);
         counter.AddBlocks(4);
+        Assert.Equal(14, _w.Store.GetInt(Keys.TotalBlocks));
+        counter.GetBlocks(1); // removes from what is on screen; the units still to come still come
+        Assert.Equal(13, _w.Store.GetInt(Keys.TotalBlocks));
 
-        Assert.Equal(shown + 4, _w.Store.GetInt(Keys.TotalBlocks));
         _w.Run(3f);
-        Assert.Equal(14, counter.CurrentCount);
-        Assert.True(_w.Store.GetInt(Keys.TotalBlocks) < 14);
+
+        Assert.Equal((13, 0), (counter.CurrentCount, counter.PendingCount));
+        Assert.Equal(13, _w.Store.GetInt(Keys.TotalBlocks));
     }
 
     [Theory]
