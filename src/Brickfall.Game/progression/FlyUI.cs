@@ -22,6 +22,7 @@ public sealed class FlyUI : Component
 
     private Label? _moneyText;
     private Label? _blocksText;
+    private Camera? _camera;
 
     /// <summary>The experience text, "+{0}".</summary>
     public Label? MoneyText
@@ -39,7 +40,7 @@ public sealed class FlyUI : Component
 
     public void Show(int exp, int blocks, Vector3 scale)
     {
-        if (Camera.MainOf(World) is { } camera) Transform.LookAt(camera.Transform.Position);
+        if (MainCamera() is { } camera) Transform.LookAt(camera.Transform.Position);
         Transform.KillTweens();
         Transform.LocalScale = Vector3.Zero;
         Transform.ScaleTo(scale, GrowSeconds);
@@ -48,5 +49,13 @@ public sealed class FlyUI : Component
         if (_blocksText is not null) _blocksText.Transform.LocalScale = blocks != 0 ? Vector3.One : Vector3.Zero;
         if (_moneyText is not null) _moneyText.Text = "+" + exp.ToString(CultureInfo.InvariantCulture);
         if (_blocksText is not null) _blocksText.Text = "+" + blocks.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Finding the main camera walks the whole scene, and rewards come with every hit: it is looked up again only
+    // when the one found has gone or stopped being the main one.
+    private Camera? MainCamera()
+    {
+        if (_camera is not { IsActiveAndEnabled: true, IsMain: true }) _camera = Camera.MainOf(World);
+        return _camera;
     }
 }
