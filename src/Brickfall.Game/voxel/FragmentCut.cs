@@ -58,6 +58,42 @@ public sealed class FragmentCut
     }
 
     /// <summary>
+    /// The same cut written the plain way: <see cref="GetNext"/> over the whole grid for each seed and a pass over
+    /// every cell for each ball. Kept as the reference <see cref="Compute"/> is tested and measured against.
+    /// </summary>
+    public static FragmentCut ComputeReference(VoxelData grid, float radiusMin, float radiusMax, GameRandom random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        var copy = grid.Clone();
+        int cells = copy.Blocks.Length, sx = copy.Size.X, sy = copy.Size.Y;
+        var fragments = new List<int[]>();
+        var members = new List<int>();
+        while (true)
+        {
+            int seed = GetNext(copy);
+            if (seed == -1) break;
+            if (fragments.Count >= cells) break;
+            float radius = random.Range(radiusMin, radiusMax);
+            var centre = Position(seed, sx, sy);
+            members.Clear();
+            for (int i = 0; i < cells; i++)
+            {
+                if (!copy.Blocks[i].active || Vector3.DistanceSquared(Position(i, sx, sy), centre) > radius * radius) continue;
+                members.Add(i);
+                copy.Blocks[i] = Voxel.Removed;
+            }
+            fragments.Add(members.ToArray());
+        }
+        return fragments.Count >= cells ? new FragmentCut(NoFragments, true) : new FragmentCut(fragments, false);
+    }
+
+    private static Vector3 Position(int index, int sx, int sy)
+    {
+        var c = VoxelData.Coordinates(index, sx, sy);
+        return new Vector3(c.X, c.Y, c.Z);
+    }
+
+    /// <summary>
     /// The seed of the next fragment, or -1 when no cell of <paramref name="temp"/> is active. Walks the cells in
     /// index order: the first active cell is the candidate, and a later active cell takes its place whenever it is
     /// smaller in at least one coordinate (the component-wise minimum of the two differs from the candidate).

@@ -12,7 +12,7 @@ public static class ModelBank
         new("house_small.vox", "Small house", ModelKind.Building, Houses.SmallHouse),
         new("house_two_storey.vox", "Two-storey house", ModelKind.Building, Houses.TwoStoreyHouse),
         new("bakery.vox", "Bakery", ModelKind.Building, Houses.Bakery),
-        new("cafe.vox", "Café", ModelKind.Building, Houses.Cafe),
+        new("cafe.vox", "Cafe", ModelKind.Building, Houses.Cafe),
         new("corner_shop.vox", "Corner shop", ModelKind.Building, Houses.CornerShop),
         new("market_stall.vox", "Market stall", ModelKind.Building, Houses.MarketStall),
         new("office_tower.vox", "Office tower", ModelKind.Building, Towers.OfficeTower),

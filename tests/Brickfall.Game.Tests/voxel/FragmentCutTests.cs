@@ -90,7 +90,7 @@ public class FragmentCutTests
             var (min, max) = radii[trial % radii.Length];
 
             var fast = FragmentCut.Compute(grid, min, max, new GameRandom(trial));
-            var plain = FragmentCutReference.Cut(grid, min, max, new GameRandom(trial));
+            var plain = FragmentCut.ComputeReference(grid, min, max, new GameRandom(trial));
 
             string at = $"trial {trial}: {sx}×{sy}×{sz}, {solid.Length} solid, radii {min}..{max}";
             Assert.True(plain.Overflowed == fast.Overflowed, at);
