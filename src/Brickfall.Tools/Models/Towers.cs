@@ -74,7 +74,7 @@ public static class Towers
             int z = floors[level] + 1;
             for (int i = 0; i < bays.Length; i++)
             {
-                if ((i + level) % 2 == 1) Facade.Balcony(front, bays[i], z, 4, 2, new Material(Concrete), FrameDark, balconyDoor);
+                if ((i + level) % 2 == 1) Facade.Balcony(front, bays[i], z, 4, 2, new Material(Concrete), (byte)(Steel + 3), balconyDoor);
                 else Facade.Window(front, bays[i], z + 2, 4, 4, style);
             }
             // A potted plant on some balconies.
