@@ -37,19 +37,82 @@ public class MesherEquivalenceTests(ITestOutputHelper output)
             return roll < fill ? Palette[colour % colours] : null;
         });
 
+    /// <summary>Long thin grids, up to 140 cells along one axis, so rows span two or three 64-bit words.</summary>
+    private static readonly Gen<VoxelData> LongGrid =
+        from axis in Gen.Int[0, 2]
+        from length in Gen.Int[60, 140]
+        from a in Gen.Int[1, 4]
+        from b in Gen.Int[1, 4]
+        from fill in Gen.Int[50, 100]
+        from seed in Gen.Int
+        let size = axis == 0 ? (length, a, b) : axis == 1 ? (a, length, b) : (a, b, length)
+        select Grid(size.Item1, size.Item2, size.Item3, (x, y, z) =>
+        {
+            int roll = (int)(Mix((uint)seed, x, y, z) % 100);
+            return roll < fill ? Palette[roll % 2] : null;
+        });
+
     [Fact]
     public void Random_grids_mesh_exactly_like_the_reference()
     {
-        RandomGrid.Sample(grid =>
+        RandomGrid.Sample(Check, iter: 60);
+        LongGrid.Sample(Check, iter: 40);
+    }
+
+    private sealed class Collected
+    {
+        public readonly List<MeshQuad> Quads = [];
+    }
+
+    private struct ListSink(Collected into) : IQuadSink
+    {
+        public readonly void AddToMesh(System.Numerics.Vector3 bottomLeft, System.Numerics.Vector3 topLeft, System.Numerics.Vector3 topRight, System.Numerics.Vector3 bottomRight, TempBlock mask) =>
+            into.Quads.Add(new MeshQuad(bottomLeft, topLeft, topRight, bottomRight, mask));
+
+        public readonly void Flush()
         {
-            var expected = ReferenceGreedy.Mesh(grid);
-            foreach (var kind in AllKinds)
-            {
-                var actual = Quads(Build(kind, grid)!);
-                if (!expected.SequenceEqual(actual))
-                    throw new Exception($"{kind} on {grid.Size}: {actual.Count} quads, the reference {expected.Count}; sets equal: {Sorted(expected).SequenceEqual(Sorted(actual))}");
-            }
-        }, iter: 60);
+        }
+    }
+
+    /// <summary>The cell-by-cell pass that the bitmask form is measured against, called directly on a grid copy.</summary>
+    private static List<BuiltQuad> PlainPass(VoxelData grid)
+    {
+        var blocks = new Brickfall.Engine.Jobs.NativeArray<TempBlock>(grid.Blocks.Length, Brickfall.Engine.Jobs.Allocator.Temp);
+        try
+        {
+            MeshBuilderSafe.CullVoxels(grid, blocks);
+            var collected = new Collected();
+            var sink = new ListSink(collected);
+            var mask = new TempBlock[Enumerable.Range(0, 3).Max(d => GreedyPass.MaskLength(grid.Size, d))];
+            for (int d = 0; d < 3; d++) GreedyPass.Axis(blocks.AsReadOnlySpan(), grid.Size, d, mask, ref sink);
+            return Quads(collected.Quads);
+        }
+        finally
+        {
+            blocks.Dispose();
+        }
+    }
+
+    private static void Check(VoxelData grid)
+    {
+        var expected = ReferenceGreedy.Mesh(grid);
+        Assert.Equal(expected, PlainPass(grid));
+        foreach (var kind in AllKinds)
+        {
+            var actual = Quads(Build(kind, grid)!);
+            if (!expected.SequenceEqual(actual))
+                throw new Exception($"{kind} on {grid.Size}: {actual.Count} quads, the reference {expected.Count}; sets equal: {Sorted(expected).SequenceEqual(Sorted(actual))}");
+        }
+    }
+
+    /// <summary>A fixed hash of a cell and a seed (HashCode is randomised per process, which would hide the seed).</summary>
+    private static uint Mix(uint seed, int x, int y, int z)
+    {
+        uint h = seed ^ (uint)x * 0x9E3779B1u ^ (uint)y * 0x85EBCA77u ^ (uint)z * 0xC2B2AE3Du;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        return h;
     }
 
     [Fact]
