@@ -6,4 +6,7 @@ namespace Brickfall.Game.Voxel;
 public interface IQuadSink
 {
     void AddToMesh(Vector3 bottomLeft, Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, TempBlock mask);
+
+    /// <summary>Hands on whatever the sink still holds back; called once a pass is done.</summary>
+    void Flush();
 }

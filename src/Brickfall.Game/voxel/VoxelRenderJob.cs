@@ -15,10 +15,21 @@ public struct VoxelRenderJob : IJobParallelFor
     public NativeArray<TempBlock> blocks;
     public Vector3Int chunkSize;
 
-    public readonly void Execute(int index)
+    public readonly unsafe void Execute(int index)
     {
         var sink = new QuadBufferSink(quads, quadIndex);
-        using var mask = new NativeArray<TempBlock>(GreedyPass.MaskLength(chunkSize, index), Allocator.Temp);
-        GreedyPass.Axis(blocks.AsReadOnlySpan(), chunkSize, index, mask.AsSpan(), ref sink);
+        // Each pass reads the grid into bit rows of its own axis: passes that run at the same time share nothing.
+        int axisWords = Occupancy.AxisWords(chunkSize, index);
+        int zWords = index == 2 ? 0 : Occupancy.AxisWords(chunkSize, 2);
+        int layerWords = Occupancy.LayerWords(chunkSize, index);
+        using var scratch = new PassScratch(axisWords + zWords + 2 * layerWords);
+        fixed (TempBlock* cells = blocks.AsSpan())
+        fixed (ulong* words = scratch.Words)
+        {
+            ulong* occ = words, faces = words + axisWords + zWords;
+            Occupancy.BuildAxis(cells, chunkSize, index, occ, words + axisWords);
+            BitmaskPasses.Axis(cells, chunkSize, index, occ, faces, ref sink);
+        }
+        sink.Flush();
     }
 }

@@ -25,11 +25,21 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         return (2, index - size.X - size.Y - 3);
     }
 
-    public readonly void Execute(int index)
+    public readonly unsafe void Execute(int index)
     {
         var (d, p) = PassPlane(index, chunkSize);
         var sink = new QuadBufferSink(quads, quadIndex);
-        using var mask = new NativeArray<TempBlock>(GreedyPass.MaskLength(chunkSize, d), Allocator.Temp);
-        GreedyPass.Plane(blocks.AsReadOnlySpan(), chunkSize, d, p, mask.AsSpan(), ref sink);
+        // A pass sees only its plane: it reads the two layers beside it, and nothing is shared with other passes.
+        int layerWords = Occupancy.LayerWords(chunkSize, d);
+        using var scratch = new PassScratch(4 * layerWords);
+        fixed (TempBlock* cells = blocks.AsSpan())
+        fixed (ulong* words = scratch.Words)
+        {
+            ulong* lower = null, upper = null;
+            if (p >= 0) Occupancy.BuildLayer(cells, chunkSize, d, p, lower = words);
+            if (p + 1 < chunkSize[d]) Occupancy.BuildLayer(cells, chunkSize, d, p + 1, upper = words + layerWords);
+            GreedyBitmask.Plane(cells, chunkSize, d, p, lower, upper, words + 2 * layerWords, ref sink);
+        }
+        sink.Flush();
     }
 }

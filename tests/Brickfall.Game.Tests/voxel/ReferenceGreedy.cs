@@ -32,12 +32,12 @@ public static class ReferenceGreedy
         int[] size = [grid.Size.X, grid.Size.Y, grid.Size.Z];
         int u = (d + 1) % 3, v = (d + 2) % 3;
         var mask = new Face[size[u] * size[v]];
+        Span<int> at = stackalloc int[3];
 
         int m = 0;
         for (int r = 0; r < size[v]; r++)
             for (int c = 0; c < size[u]; c++, m++)
             {
-                var at = new int[3];
                 at[u] = c;
                 at[v] = r;
                 at[d] = p;
@@ -89,7 +89,7 @@ public static class ReferenceGreedy
         }
     }
 
-    private static GridVoxel Block(VoxelData grid, int[] at) => grid.Blocks[at[0] + grid.Size.X * (at[1] + grid.Size.Y * at[2])];
+    private static GridVoxel Block(VoxelData grid, ReadOnlySpan<int> at) => grid.Blocks[at[0] + grid.Size.X * (at[1] + grid.Size.Y * at[2])];
 
     private static bool Equal(Face a, Face b)
     {
