@@ -71,7 +71,7 @@ public sealed class TutorialPart : IGameScenePart
             new Vector2(1100f, 150f), 46f);
         var aimText = HintPanel(world, context.Hud, "AimText", "tutorial.aim", UiAnchor.BottomRight, new Vector2(-40f, -345f),
             new Vector2(600f, 130f), 40f);
-        var pointer = HudControlsPart.Widget(world, aimText, "Pointer", UiAnchor.Bottom, new Vector2(-100f, 62f), new Vector2(52f, 60f));
+        var pointer = HudControlsPart.Widget(world, aimText, "Pointer", UiAnchor.Bottom, new Vector2(140f, 50f), new Vector2(52f, 60f));
         pointer.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite.Arrow;
