@@ -69,15 +69,16 @@ public sealed class TutorialPart : IGameScenePart
 
         var tutorText = HintPanel(world, context.Hud, "TutorText", "tutorial.intro", UiAnchor.Top, new Vector2(0f, 190f),
             new Vector2(1100f, 150f), 46f);
-        var aimText = HintPanel(world, context.Hud, "AimText", "tutorial.aim", UiAnchor.BottomRight, new Vector2(-40f, -345f),
+        var aimText = HintPanel(world, context.Hud, "AimText", "tutorial.aim", UiAnchor.BottomRight, new Vector2(-40f, -380f),
             new Vector2(600f, 130f), 40f);
-        var pointer = HudControlsPart.Widget(world, aimText, "Pointer", UiAnchor.Bottom, new Vector2(140f, 50f), new Vector2(52f, 60f));
+        var pointer = HudControlsPart.Widget(world, aimText, "Pointer", UiAnchor.Bottom, new Vector2(140f, 5f), new Vector2(52f, 60f));
         pointer.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite.Arrow;
             i.Color = ArrowColor;
             i.PreserveAspect = true;
         });
+        // Turned about its pivot, the panel's bottom edge: it hangs below the panel, pointing down at the control.
         pointer.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 180f);
         tutorText.SetActive(false);
         aimText.SetActive(false);
