@@ -78,4 +78,18 @@ public sealed partial class EntrySceneTests
         Assert.Same(manager, AudioManager.Instance);
         Assert.Single(world.FindAll<AudioManager>());
     }
+
+    [Fact]
+    public void A_callback_that_finds_the_sdk_uninitialised_logs_the_failure_and_reports_nothing()
+    {
+        using var world = new Brickfall.Engine.World();
+        var log = new CapturingLogSink();
+        world.Log.AddSink(log);
+        var initializer = world.CreateObject("Loader").AddComponent<SocialSdkInitializer>();
+
+        initializer.InitCallback(); // before the SDK's own completion, as a failed initialisation leaves it
+
+        Assert.Contains(SocialSdkInitializer.InitFailedMessage, log.Warnings);
+        Assert.Equal(0, world.GetSystem<SocialNetwork>().ActivationsReported);
+    }
 }
