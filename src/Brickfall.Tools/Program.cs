@@ -11,6 +11,8 @@ public static class Program
         new VoxInfoCommand(MeshStatsSource.Current),
         new ConsoleCommand("gen-sounds", "gen-sounds [--out FOLDER] [--seed N]",
             "synthesize the game's sound effects and music into assets/audio", GenSoundsCommand.Run),
+        new FragmentsCommand(),
+        new GenModelsCommand(),
         new ConsoleCommand(StoreWriteCommand.Name, "store-write DIR KEY INT",
             "internal: write one preference and wait to be killed (durability tests)", StoreWriteCommand.Run),
     ];

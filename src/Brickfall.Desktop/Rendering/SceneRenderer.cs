@@ -6,6 +6,7 @@ using Brickfall.Engine.Scene;
 using Raylib_cs;
 using EngineCamera = Brickfall.Engine.Rendering.Camera;
 using EngineMesh = Brickfall.Engine.Rendering.Mesh;
+using Material = Raylib_cs.Material;
 
 namespace Brickfall.Desktop.Rendering;
 

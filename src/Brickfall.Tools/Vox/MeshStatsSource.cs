@@ -2,11 +2,8 @@ using Brickfall.Engine.Vox;
 
 namespace Brickfall.Tools.Vox;
 
-/// <summary>
-/// Where vox-info gets the game's mesh figures. The game's mesher plugs in here (one line: return its
-/// <see cref="IMeshStats"/>); until then the figures print as "mesh": null.
-/// </summary>
+/// <summary>Where vox-info gets the game's mesh figures: the safe mesher that builds every model's first mesh.</summary>
 public static class MeshStatsSource
 {
-    public static IMeshStats? Current => null;
+    public static IMeshStats? Current { get; } = new SafeMesherStats();
 }

@@ -81,6 +81,25 @@ public sealed class VoxInfoCommandTests : IDisposable
         Assert.Equal((6, 24, 36), (mesh.GetProperty("quads").GetInt32(), mesh.GetProperty("vertices").GetInt32(), mesh.GetProperty("triangle_indices").GetInt32()));
     }
 
+    [Theory]
+    [InlineData(1, 6, 24, 36)]
+    [InlineData(2, 10, 40, 60)]
+    public void The_game_mesher_measures_the_first_model(int colourOfSecondVoxel, int quads, int vertices, int indices)
+    {
+        // Two voxels side by side along x: in one colour the long sides merge (6 quads), in two they do not (10).
+        var rgba = new byte[VoxPalette.ByteCount];
+        (rgba[0], rgba[1], rgba[2], rgba[3], rgba[4]) = (10, 20, 30, 255, 200);
+        var path = WriteFile("two.vox", VoxWriter.Write(
+            new VoxModel(new Vector3Int(2, 1, 1), [new VoxVoxel(0, 0, 0, 1), new VoxVoxel(1, 0, 0, (byte)colourOfSecondVoxel)]),
+            VoxPalette.FromRgba(rgba)));
+
+        var (code, output, error) = Run(new VoxInfoCommand(Tools.Vox.MeshStatsSource.Current), "--json", path);
+
+        Assert.Equal((ExitCodes.Success, ""), (code, error));
+        var mesh = JsonDocument.Parse(output).RootElement.GetProperty("mesh");
+        Assert.Equal((quads, vertices, indices), (mesh.GetProperty("quads").GetInt32(), mesh.GetProperty("vertices").GetInt32(), mesh.GetProperty("triangle_indices").GetInt32()));
+    }
+
     [Fact]
     public void Table_shows_the_version_mesh_and_one_row_per_model()
     {

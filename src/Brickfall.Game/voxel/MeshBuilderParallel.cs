@@ -1,0 +1,76 @@
+using Brickfall.Engine.Jobs;
+using Brickfall.Engine.Logging;
+using Brickfall.Engine.Rendering;
+
+namespace Brickfall.Game.Voxel;
+
+/// <summary>
+/// The fast mesher: one pass per plane (X + Y + Z + 3 of them), writing quads into a buffer of fixed size. With
+/// parallel scheduling the planes run on several workers, 64 planes to a batch. Used like <see cref="MeshBuilder"/>.
+/// </summary>
+public sealed class MeshBuilderParallel : IDisposable
+{
+    /// <summary>Planes per batch when the passes run in parallel.</summary>
+    public const int BatchSize = 64;
+
+    public VoxelRenderJobParallel greedyJob;
+    public JobHandle handle;
+
+    private readonly Log _log;
+    private readonly string _name;
+    private bool _parallel;
+
+    public MeshBuilderParallel(Log log, string name = BufferMeshing.DefaultName)
+    {
+        _log = log;
+        _name = name;
+    }
+
+    public void StartMeshDrawing(VoxelData chunk, Vector4Int meshIndexes, Allocator allocator, bool parallel)
+    {
+        Dispose();
+        _parallel = parallel;
+        var size = MesherGrid.SizeOf(chunk);
+        greedyJob = new VoxelRenderJobParallel
+        {
+            blocks = MesherGrid.Copy(chunk, allocator, _log, _name),
+            quads = new NativeArray<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
+            quadIndex = new NativeCounter(allocator),
+            chunkSize = size,
+        };
+        int passes = VoxelRenderJobParallel.PassCount(size);
+        handle = parallel
+            ? JobScheduler.Default.ScheduleParallel(greedyJob, passes, BatchSize)
+            : JobScheduler.Default.Schedule(greedyJob, passes);
+    }
+
+    public bool IsCompleted() => handle.IsCompleted;
+
+    /// <inheritdoc cref="MeshBuilder.GetVoxelObject"/>
+    public Mesh? GetVoxelObject(bool use32BitInt)
+    {
+        try
+        {
+            handle.Complete();
+            return BufferMeshing.Build(greedyJob.quads, greedyJob.quadIndex, greedyJob.blocks, greedyJob.chunkSize,
+                _parallel ? BufferMeshing.PlanePass : null, use32BitInt, _log, _name);
+        }
+        catch (Exception e)
+        {
+            Dispose();
+            VoxelMeshAssembly.LogBuildError(_log, e);
+            return null;
+        }
+    }
+
+    /// <inheritdoc cref="MeshBuilder.Dispose"/>
+    public void Dispose()
+    {
+        BufferMeshing.Complete(handle);
+        greedyJob.blocks?.Dispose();
+        greedyJob.quads?.Dispose();
+        greedyJob.quadIndex?.Dispose();
+    }
+
+    public static void CullVoxels(VoxelData chunk, NativeArray<TempBlock> result) => MesherGrid.CullVoxels(chunk, result);
+}

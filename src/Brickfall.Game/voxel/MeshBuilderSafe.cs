@@ -1,0 +1,96 @@
+using System.Numerics;
+using Brickfall.Engine.Jobs;
+using Brickfall.Engine.Logging;
+using Brickfall.Engine.Mathematics;
+using Brickfall.Engine.Rendering;
+
+namespace Brickfall.Game.Voxel;
+
+/// <summary>
+/// The safe mesher: one background job over the three axes, appending vertices, indices, UVs and colours to growing
+/// lists, so no buffer size has to be guessed. Every model's first mesh is built with it.
+/// </summary>
+public sealed class MeshBuilderSafe : IDisposable
+{
+    public VoxelRenderJobSafe greedyJob;
+    public JobHandle handle;
+
+    private readonly Log _log;
+    private readonly string _name;
+
+    public MeshBuilderSafe(Log log, string name = BufferMeshing.DefaultName)
+    {
+        _log = log;
+        _name = name;
+    }
+
+    public void StartMeshDrawing(VoxelData chunk, Allocator allocator)
+    {
+        Dispose();
+        greedyJob = NewJob(MesherGrid.Copy(chunk, allocator, _log, _name), MesherGrid.SizeOf(chunk), allocator);
+        handle = JobScheduler.Default.Schedule(greedyJob);
+    }
+
+    public bool IsCompleted() => handle.IsCompleted;
+
+    /// <inheritdoc cref="MeshBuilder.GetVoxelObject"/>
+    public Mesh? GetVoxelObject(bool use32BitInt)
+    {
+        try
+        {
+            handle.Complete();
+            greedyJob.blocks.Dispose();
+            return FromLists(greedyJob, use32BitInt, _log, _name);
+        }
+        catch (Exception e)
+        {
+            Dispose();
+            VoxelMeshAssembly.LogBuildError(_log, e);
+            return null;
+        }
+    }
+
+    /// <inheritdoc cref="MeshBuilder.Dispose"/>
+    public void Dispose()
+    {
+        BufferMeshing.Complete(handle);
+        greedyJob.blocks?.Dispose();
+        greedyJob.vertices?.Dispose();
+        greedyJob.triangles?.Dispose();
+        greedyJob.uvs?.Dispose();
+        greedyJob.colors?.Dispose();
+    }
+
+    public static void CullVoxels(VoxelData chunk, NativeArray<TempBlock> result) => MesherGrid.CullVoxels(chunk, result);
+
+    /// <summary>Meshes a grid copy on the calling thread; the buffer meshers' way out when their buffer was too small.</summary>
+    internal static Mesh MeshNow(NativeArray<TempBlock> blocks, Vector3Int size, bool use32BitInt, Log log, string name)
+    {
+        var job = NewJob(blocks, size, Allocator.Temp);
+        try
+        {
+            job.Execute();
+            return FromLists(job, use32BitInt, log, name);
+        }
+        finally
+        {
+            job.vertices.Dispose();
+            job.triangles.Dispose();
+            job.uvs.Dispose();
+            job.colors.Dispose();
+        }
+    }
+
+    private static VoxelRenderJobSafe NewJob(NativeArray<TempBlock> blocks, Vector3Int size, Allocator allocator) => new()
+    {
+        vertices = new NativeList<Vector3>(allocator),
+        triangles = new NativeList<int>(allocator),
+        uvs = new NativeList<Vector2>(allocator),
+        colors = new NativeList<Color>(allocator),
+        blocks = blocks,
+        modelSize = size,
+    };
+
+    private static Mesh FromLists(in VoxelRenderJobSafe job, bool use32BitInt, Log log, string name) =>
+        VoxelMeshAssembly.Create(job.vertices.ToArray(), job.triangles.ToArray(), job.colors.ToArray(), job.uvs.ToArray(), use32BitInt, log, name);
+}

@@ -1,0 +1,67 @@
+using Brickfall.Engine.Vox;
+using Brickfall.Game.Voxel;
+using Brickfall.Tools.Commands;
+
+namespace Brickfall.Tools.Models;
+
+/// <summary>The city's own models and the writer that puts them, their fragment files and the catalogue into a folder.</summary>
+public static class ModelBank
+{
+    public static IReadOnlyList<ModelRecipe> Recipes { get; } =
+    [
+        new("house_small.vox", "Small house", ModelKind.Building, Houses.SmallHouse),
+        new("house_two_storey.vox", "Two-storey house", ModelKind.Building, Houses.TwoStoreyHouse),
+        new("bakery.vox", "Bakery", ModelKind.Building, Houses.Bakery),
+        new("cafe.vox", "Cafe", ModelKind.Building, Houses.Cafe),
+        new("corner_shop.vox", "Corner shop", ModelKind.Building, Houses.CornerShop),
+        new("market_stall.vox", "Market stall", ModelKind.Building, Houses.MarketStall),
+        new("office_tower.vox", "Office tower", ModelKind.Building, Towers.OfficeTower),
+        new("apartment_block.vox", "Apartment block", ModelKind.Building, Towers.ApartmentBlock),
+        new("factory.vox", "Factory", ModelKind.Building, Industrial.Factory),
+        new("warehouse.vox", "Warehouse", ModelKind.Building, Industrial.Warehouse),
+        new("gas_station.vox", "Filling station", ModelKind.Building, Industrial.GasStation),
+        new("town_hall.vox", "Town hall", ModelKind.Building, Civic.TownHall),
+        new("fire_station.vox", "Fire station", ModelKind.Building, Civic.FireStation),
+        new("school.vox", "School", ModelKind.Building, Civic.School),
+        new("tree_leafy.vox", "Leafy tree", ModelKind.Prop, Trees.LeafyTree),
+        new("tree_pine.vox", "Pine tree", ModelKind.Prop, Trees.Pine),
+        new("bench.vox", "Bench", ModelKind.Prop, StreetProps.Bench),
+        new("street_lamp.vox", "Street lamp", ModelKind.Prop, StreetProps.StreetLamp),
+        new("car_sedan.vox", "Sedan", ModelKind.Prop, Cars.Sedan),
+        new("car_van.vox", "Van", ModelKind.Prop, Cars.Van),
+        new("fence.vox", "Picket fence", ModelKind.Prop, StreetProps.Fence),
+        new("crate.vox", "Crate", ModelKind.Prop, StreetProps.Crate),
+        new("barrel.vox", "Barrel", ModelKind.Prop, StreetProps.Barrel),
+        new("hydrant.vox", "Fire hydrant", ModelKind.Prop, StreetProps.Hydrant),
+        new("traffic_cone.vox", "Traffic cone", ModelKind.Prop, StreetProps.TrafficCone),
+        new("mailbox.vox", "Mailbox", ModelKind.Prop, StreetProps.Mailbox),
+        new("trash_bin.vox", "Litter bin", ModelKind.Prop, StreetProps.TrashBin),
+    ];
+
+    /// <summary>
+    /// Draws every model and writes it with the city palette, then its fragment file (the game's computed cut with a
+    /// fixed seed, made from the file read back so it is exactly what the game would load), then the catalogue.
+    /// </summary>
+    public static IReadOnlyList<ModelEntry> Generate(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var entries = new List<ModelEntry>();
+        foreach (var recipe in Recipes)
+        {
+            var canvas = recipe.Draw();
+            byte[] bytes = VoxWriter.Write(canvas.ToModel(), CityPalette.Palette);
+            var grid = VoxToVoxelData.GenerateVoxelData(VoxelModelFile.FromFile(VoxReader.Read(bytes, recipe.File))[0]);
+            var cut = FragmentsCommand.Cut(grid, FragmentsCommand.DefaultSeed);
+            if (cut.Overflowed) throw new InvalidOperationException($"{recipe.File}: {FragmentCut.OverflowMessage}");
+            string fragments = FragmentFile.PathFor(recipe.File);
+            string text = FragmentFile.Format(cut.Fragments.ToArray());
+
+            File.WriteAllBytes(Path.Combine(folder, recipe.File), bytes);
+            File.WriteAllText(Path.Combine(folder, fragments), text);
+            entries.Add(new ModelEntry(recipe.File, fragments, recipe.Name, recipe.Kind, new(canvas.SizeX, canvas.SizeY, canvas.SizeZ),
+                canvas.VoxelCount, cut.Fragments.Count, bytes.Length + text.Length));
+        }
+        File.WriteAllBytes(Path.Combine(folder, ModelCatalogue.FileName), ModelCatalogue.Write(entries));
+        return entries;
+    }
+}

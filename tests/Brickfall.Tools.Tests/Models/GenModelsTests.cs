@@ -1,0 +1,108 @@
+using System.Text.Json;
+using Brickfall.Engine.Vox;
+using Brickfall.Game.Voxel;
+using Brickfall.Tools.Commands;
+using Brickfall.Tools.Models;
+
+namespace Brickfall.Tools.Tests.Models;
+
+public sealed class GenModelsTests : IClassFixture<GeneratedModels>
+{
+    private readonly GeneratedModels _generated;
+
+    public GenModelsTests(GeneratedModels generated) => _generated = generated;
+
+    private JsonElement[] Catalogue() =>
+        JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_generated.Folder, ModelCatalogue.FileName))).RootElement
+            .GetProperty("models").EnumerateArray().ToArray();
+
+    [Fact]
+    public void Every_model_reads_back_as_catalogued_and_its_fragment_file_covers_each_voxel_once()
+    {
+        Assert.Equal((0, ""), (_generated.ExitCode, _generated.Error));
+        var catalogue = Catalogue();
+        Assert.Equal(ModelBank.Recipes.Count, catalogue.Length);
+        foreach (var entry in catalogue)
+        {
+            string file = entry.GetProperty("file").GetString()!;
+            var vox = VoxReader.ReadFile(Path.Combine(_generated.Folder, file));
+            var model = Assert.Single(vox.Models);
+            var size = entry.GetProperty("size");
+            Assert.Equal((size.GetProperty("x").GetInt32(), size.GetProperty("y").GetInt32(), size.GetProperty("z").GetInt32()),
+                (model.Size.X, model.Size.Y, model.Size.Z));
+            Assert.True(vox.HasPaletteChunk, file);
+            Assert.Equal(CityPalette.Palette.Rgba.ToArray(), vox.Palette.Rgba.ToArray());
+
+            var grid = VoxToVoxelData.GenerateVoxelData(VoxelModelFile.FromFile(vox)[0]);
+            int voxels = grid.Blocks.Count(b => b.active);
+            Assert.Equal(entry.GetProperty("voxels").GetInt32(), voxels);
+            Assert.Equal(model.Voxels.Count, voxels);
+
+            string fragmentsFile = entry.GetProperty("fragments").GetString()!;
+            Assert.Equal(FragmentFile.PathFor(file), fragmentsFile);
+            var fragments = FragmentFile.Parse(File.ReadAllText(Path.Combine(_generated.Folder, fragmentsFile)), fragmentsFile);
+            Assert.Equal(entry.GetProperty("fragmentCount").GetInt32(), fragments.Length);
+            var problem = FragmentFile.FindProblem(fragments, grid);
+            Assert.True(problem is null, $"{fragmentsFile}: {problem}");
+        }
+    }
+
+    [Fact]
+    public void The_city_has_a_dozen_buildings_of_16_to_64_cells_one_64_tall_and_ten_props()
+    {
+        var catalogue = Catalogue();
+        var buildings = catalogue.Where(e => e.GetProperty("kind").GetString() == "building").ToArray();
+        var props = catalogue.Where(e => e.GetProperty("kind").GetString() == "prop").ToArray();
+        Assert.True(buildings.Length >= 12, $"{buildings.Length} buildings");
+        Assert.True(props.Length >= 10, $"{props.Length} props");
+        foreach (var b in buildings)
+        {
+            var size = b.GetProperty("size");
+            int[] sides = [size.GetProperty("x").GetInt32(), size.GetProperty("y").GetInt32(), size.GetProperty("z").GetInt32()];
+            Assert.True(sides.Max() is >= 16 and <= 64 && sides.Min() >= 12, $"{b.GetProperty("file")}: {string.Join("×", sides)}");
+        }
+        Assert.Contains(buildings, b => b.GetProperty("size").GetProperty("z").GetInt32() == 64);
+        Assert.Equal(catalogue.Length, catalogue.Select(e => e.GetProperty("file").GetString()).Distinct().Count());
+    }
+
+    [Fact]
+    public void Buildings_are_hollow_shells_with_something_inside()
+    {
+        foreach (var recipe in ModelBank.Recipes.Where(r => r.Kind == ModelKind.Building))
+        {
+            var canvas = recipe.Draw();
+            int cells = canvas.SizeX * canvas.SizeY * canvas.SizeZ;
+            // A solid block would fill most of its box; a shell with floors stays well under half.
+            Assert.True(canvas.VoxelCount < cells * 0.45, $"{recipe.File}: {canvas.VoxelCount} of {cells} cells");
+            Assert.True(canvas.VoxelCount > cells * 0.02, $"{recipe.File}: only {canvas.VoxelCount} of {cells} cells");
+        }
+    }
+
+    [Fact]
+    public void Generating_again_writes_identical_bytes()
+    {
+        using var again = new GeneratedModels();
+        Assert.Equal(GeneratedModels.ReadAll(_generated.Folder), GeneratedModels.ReadAll(again.Folder));
+    }
+
+    [Fact]
+    public void The_committed_assets_are_what_the_generator_makes()
+    {
+        var committed = GeneratedModels.ReadAll(GeneratedModels.RepositoryModelsFolder());
+        var fresh = GeneratedModels.ReadAll(_generated.Folder);
+
+        Assert.Equal(fresh.Keys, committed.Keys);
+        foreach (var (file, bytes) in fresh)
+            Assert.True(bytes.AsSpan().SequenceEqual(committed[file]), $"assets/models/{file} is stale: run 'brickfall-tools gen-models'");
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--out")]
+    public void A_wrong_command_line_exits_2(params string[] args)
+    {
+        var error = new StringWriter();
+        Assert.Equal(ExitCodes.Usage, new GenModelsCommand().Run(args, TextWriter.Null, error));
+        Assert.Contains("usage: brickfall-tools gen-models", error.ToString());
+    }
+}
