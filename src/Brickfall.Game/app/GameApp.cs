@@ -7,11 +7,11 @@ namespace Brickfall.Game.App;
 
 /// <summary>
 /// Makes the game's world the same way for every host: configured from the command line, every scene registered,
-/// the start scene loaded. The window and the headless runner differ only in how they drive it afterwards.
+/// analytics activated (once per app start, before the first scene), the start scene loaded. The window and the headless runner differ only in how they drive it afterwards.
 /// </summary>
 public static class GameApp
 {
-    public const string DefaultScene = DemoScene.SceneName;
+    public const string DefaultScene = App.SceneNames.Entry;
 
     public static IEnumerable<string> SceneNames => SceneCatalog.All.Select(s => s.Name);
 
@@ -33,6 +33,7 @@ public static class GameApp
             world.Log.AddSink(FileLogSink.ForDataFolder(new DataFolder(folder)));
 
         SceneCatalog.RegisterAll(world);
+        AnalyticsActivator.Activate(world);
         string scene = options.Scene ?? DefaultScene;
         if (!world.Scenes.Contains(scene))
         {
