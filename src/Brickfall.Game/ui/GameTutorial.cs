@@ -20,7 +20,7 @@ namespace Brickfall.Game.UI;
 /// control while the aim hint shows finishes step 4.
 /// </para>
 /// </summary>
-public sealed class GameTutorial : Component
+public sealed class GameTutorial : Component, ITutorialSteps
 {
     public const int StepCount = 5;
     public const int LookAtBridgeStep = 0;
