@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickfall.Engine.Physics;
 using Brickfall.Engine.Rendering;
 using Brickfall.Engine.Scene;
+using Brickfall.Game.Tests.App;
 using Brickfall.Game.Voxel;
 using static Brickfall.Game.Tests.Voxel.VoxelModelFixture;
 
@@ -193,6 +194,22 @@ public sealed class VoxelObjectFragmentsTests : IDisposable
         Assert.Equal(FragmentCut.GetNext(copy), model.GetNext(copy));
         Array.Fill(copy.Blocks, Brickfall.Game.Voxel.Voxel.Removed);
         Assert.Equal(-1, model.GetNext(copy));
+    }
+
+    [RepositoryModelsFact]
+    public void The_largest_building_loads_its_shipped_fragments_covering_every_voxel_once()
+    {
+        const string tower = "models/office_tower.vox";
+        using var world = new Engine.World(new Engine.WorldOptions { AssetsFolder = RepositoryModelsFactAttribute.AssetsFolder });
+        world.Log.AddSink(_fx.Log);
+        var model = AddModel(world, tower, v => v.destructible = true);
+        world.Frame(Dt);
+
+        Assert.Empty(_fx.Log.Entries);
+        Assert.True(model._currentFragments.Count > 100);
+        Assert.Equal(model._currentFragments.Count, model.fragmentsT!.Count(f => f is not null));
+        Assert.Null(FragmentFile.FindProblem(model._currentFragments.Select(f => f.fragment).ToArray(), model.data));
+        Assert.All(model._currentFragments, f => Assert.False(f.SceneObject.ActiveSelf));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
