@@ -19,6 +19,7 @@ public sealed record HostOptions
           --data-dir DIR       keep logs, preferences and settings in DIR
           --vsync              wait for the display's refresh instead of capping at 120 fps
           --check-image PATH   exit non-zero unless PATH is a readable PNG of more than one colour
+          --play-rewards       in the Game scene, play a short scripted series of rewards up to a level-up
           --help               show this text
         """;
 
@@ -31,6 +32,9 @@ public sealed record HostOptions
     public bool VSync { get; init; }
     public string? CheckImage { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Plays a scripted series of rewards in the Game scene, so a screenshot can show the HUD at work.</summary>
+    public bool PlayRewards { get; init; }
 
     public WorldOptions ToWorldOptions() => new() { Seed = Seed, DataFolder = DataDir };
 
@@ -58,6 +62,9 @@ public sealed record HostOptions
                     break;
                 case "--vsync":
                     options = options with { VSync = true };
+                    break;
+                case "--play-rewards":
+                    options = options with { PlayRewards = true };
                     break;
                 case "--scene" or "--screenshot" or "--data-dir" or "--check-image":
                 {

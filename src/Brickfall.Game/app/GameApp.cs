@@ -40,7 +40,24 @@ public static class GameApp
             world.Log.Error($"Scene '{scene}' is not registered; starting '{DefaultScene}' instead. Known scenes: {string.Join(", ", world.Scenes.Names)}.");
             scene = DefaultScene;
         }
+        if (options.PlayRewards) world.Scenes.SceneLoaded += name => PlayRewardsIn(world, name);
         world.Scenes.LoadScene(scene);
         return world;
+    }
+
+    /// <summary>Rewards land on points in front of the camera, then enough experience for a level-up.</summary>
+    private static void PlayRewardsIn(World world, string sceneName)
+    {
+        if (sceneName != App.SceneNames.Game) return;
+        var camera = Brickfall.Engine.Rendering.Camera.MainOf(world);
+        if (camera is null) return;
+        var t = camera.Transform;
+        var ahead = t.Position + t.Forward * 12f;
+        world.CreateObject("Reward Script").AddComponent<HudDemoScript>(s =>
+        {
+            s.Targets = new[] { ahead - t.Right * 3f, ahead, ahead + t.Right * 3f };
+            s.Exchanger = ahead;
+            s.OpensLevelUp = true;
+        });
     }
 }

@@ -25,6 +25,16 @@ public class GameAppTests
     }
 
     [Fact]
+    public void Played_rewards_reach_a_level_up_in_the_game_scene()
+    {
+        using var world = GameApp.Create(new HostOptions { Scene = SceneNames.Game, PlayRewards = true }, new CapturingLogSink());
+        for (int i = 0; i < 120; i++) world.Frame(1f / 60f);
+
+        Assert.Equal(2, Brickfall.Game.Progression.ExperienceCounter.Instance!.CurrentLevel);
+        Assert.Equal(0f, world.Time.TimeScale); // the level-up popup holds the game
+    }
+
+    [Fact]
     public void Starts_in_the_entry_scene_by_default()
     {
         using var world = GameApp.Create(new HostOptions(), new CapturingLogSink());
