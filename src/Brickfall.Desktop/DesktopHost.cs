@@ -2,9 +2,12 @@ using Brickfall.Desktop.Audio;
 using Brickfall.Engine.Audio;
 using Brickfall.Desktop.Input;
 using Brickfall.Desktop.Rendering;
+using Brickfall.Desktop.UI;
 using Brickfall.Engine;
 using Brickfall.Engine.Hosting;
 using Brickfall.Engine.Jobs;
+using Brickfall.Engine.Localization;
+using Brickfall.Engine.Storage;
 using Brickfall.Game.App;
 using Raylib_cs;
 
@@ -62,6 +65,7 @@ public sealed class DesktopHost : IDisposable
 
         using var renderer = new SceneRenderer();
         if (!renderer.ShaderValid) world.Log.Warning("The lighting shader did not compile; meshes are drawn unlit.");
+        using var interfaceRenderer = CreateInterfaceRenderer(world);
 
         int exitCode = 0;
         long frames = 0;
@@ -75,12 +79,25 @@ public sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             renderer.Draw(world);
+            interfaceRenderer.Draw(world);
             if (last && capture && !Screenshot.Save(_options.Screenshot!, world)) exitCode = 1;
             Raylib.EndDrawing();
             if (last) break;
         }
         world.Quit();
         return exitCode;
+    }
+
+    /// <summary>
+    /// The interface font must hold every character the string tables use (Cyrillic for "ru"), so the tables are
+    /// read before it is built; later requests for them find them loaded.
+    /// </summary>
+    private static UiRenderer CreateInterfaceRenderer(World world)
+    {
+        string assets = world.GetSystem<StreamingAssets>().Root;
+        var localization = world.GetSystem<LocalizationSystem>();
+        localization.InitializeAsync(assets).GetAwaiter().GetResult();
+        return new UiRenderer(assets, localization.AllCodepoints());
     }
 
     public void Dispose()
