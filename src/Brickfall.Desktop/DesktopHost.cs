@@ -54,7 +54,10 @@ public sealed class DesktopHost : IDisposable
         // A screenshot run steps at a fixed 1/60 s as fast as it can, so the same command gives the same picture.
         Raylib.SetTargetFPS(capture || _options.VSync ? 0 : TargetFps);
 
+        // Raylib reports a missing sound card itself; quieten it so the player sees our one warning only.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         AudioAvailable = Raylib.IsAudioDeviceReady();
 
         using var world = GameApp.Create(_options, persistent: true);
