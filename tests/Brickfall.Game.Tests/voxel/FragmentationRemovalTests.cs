@@ -163,7 +163,7 @@ public sealed class FragmentationRemovalTests : IDisposable
     }
 
     [Fact]
-    public void A_piece_whose_entries_fall_outside_its_grid_logs_them_and_is_destroyed_with_its_empty_mesh()
+    public void A_piece_entry_outside_its_grid_is_logged_and_skipped()
     {
         var obj = _fx.World.CreateObject("Piece");
         var voxels = new List<PositionedVoxel>
@@ -173,6 +173,17 @@ public sealed class FragmentationRemovalTests : IDisposable
         };
         obj.AddComponent<VoxelStruct>().BuildObject(voxels, null, Engine.Jobs.Allocator.Persistent, useDelay: false, origin: null);
         Assert.Contains(_fx.Log.Errors, e => e.StartsWith("Error: Position ", StringComparison.Ordinal));
+        _fx.World.Frame(Dt);
+        Assert.False(obj.IsDestroyed);
+        Assert.Equal(24, obj.Find(VoxelFragment.MeshChildName)!.GetComponent<MeshFilter>()!.Mesh!.VertexCount);
+    }
+
+    [Fact]
+    public void A_piece_whose_mesh_comes_out_empty_is_destroyed()
+    {
+        var obj = _fx.World.CreateObject("Piece");
+        var voxels = new List<PositionedVoxel> { new(new Vector3(float.NaN, 0, 0), new Color(255, 0, 0, 255)) };
+        obj.AddComponent<VoxelStruct>().BuildObject(voxels, null, Engine.Jobs.Allocator.Persistent, useDelay: false, origin: null);
         _fx.World.Frame(Dt);
         Assert.True(obj.IsDestroyed);
     }
