@@ -2,9 +2,12 @@ using Brickfall.Desktop.Audio;
 using Brickfall.Engine.Audio;
 using Brickfall.Desktop.Input;
 using Brickfall.Desktop.Rendering;
+using Brickfall.Desktop.UI;
 using Brickfall.Engine;
 using Brickfall.Engine.Hosting;
 using Brickfall.Engine.Jobs;
+using Brickfall.Engine.Localization;
+using Brickfall.Engine.Storage;
 using Brickfall.Game.App;
 using Raylib_cs;
 
@@ -51,7 +54,10 @@ public sealed class DesktopHost : IDisposable
         // A screenshot run steps at a fixed 1/60 s as fast as it can, so the same command gives the same picture.
         Raylib.SetTargetFPS(capture || _options.VSync ? 0 : TargetFps);
 
+        // Raylib reports a missing sound card itself; quieten it so the player sees our one warning only.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         AudioAvailable = Raylib.IsAudioDeviceReady();
 
         using var world = GameApp.Create(_options, persistent: true);
@@ -62,6 +68,7 @@ public sealed class DesktopHost : IDisposable
 
         using var renderer = new SceneRenderer();
         if (!renderer.ShaderValid) world.Log.Warning("The lighting shader did not compile; meshes are drawn unlit.");
+        using var interfaceRenderer = CreateInterfaceRenderer(world);
 
         int exitCode = 0;
         long frames = 0;
@@ -75,12 +82,25 @@ public sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             renderer.Draw(world);
+            interfaceRenderer.Draw(world);
             if (last && capture && !Screenshot.Save(_options.Screenshot!, world)) exitCode = 1;
             Raylib.EndDrawing();
             if (last) break;
         }
         world.Quit();
         return exitCode;
+    }
+
+    /// <summary>
+    /// The interface font must hold every character the string tables use (Cyrillic for "ru"), so the tables are
+    /// read before it is built; later requests for them find them loaded.
+    /// </summary>
+    private static UiRenderer CreateInterfaceRenderer(World world)
+    {
+        string assets = world.GetSystem<StreamingAssets>().Root;
+        var localization = world.GetSystem<LocalizationSystem>();
+        localization.InitializeAsync(assets).GetAwaiter().GetResult();
+        return new UiRenderer(assets, localization.AllCodepoints());
     }
 
     public void Dispose()

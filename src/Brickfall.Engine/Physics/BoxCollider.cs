@@ -12,23 +12,13 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            Invalidate();
-        }
+        set => SetShapeValue(ref _size, value);
     }
 
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            Invalidate();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     internal override void BuildShapes(in Matrix4x4 toBody, bool allowConcave, List<RigidBodyShape> into)

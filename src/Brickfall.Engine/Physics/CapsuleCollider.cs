@@ -17,45 +17,25 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            Invalidate();
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value) return;
-            _height = value;
-            Invalidate();
-        }
+        set => SetShapeValue(ref _height, value);
     }
 
     public CapsuleDirection Direction
     {
         get => _direction;
-        set
-        {
-            if (_direction == value) return;
-            _direction = value;
-            Invalidate();
-        }
+        set => SetShapeValue(ref _direction, value);
     }
 
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            Invalidate();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     internal override void BuildShapes(in Matrix4x4 toBody, bool allowConcave, List<RigidBodyShape> into)

@@ -75,6 +75,14 @@ public abstract class Collider : Component
     /// <summary>The shape changed: it is rebuilt before the next physics step or query.</summary>
     protected void Invalidate() => Physics?.MarkDirty(this);
 
+    /// <summary>Stores a shape setting; a changed value rebuilds the shape.</summary>
+    protected void SetShapeValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Invalidate();
+    }
+
     protected internal override void OnEnable()
     {
         Physics = World.GetSystem<PhysicsWorld>();

@@ -12,23 +12,13 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            Invalidate();
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            Invalidate();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     internal override void BuildShapes(in Matrix4x4 toBody, bool allowConcave, List<RigidBodyShape> into)

@@ -1,0 +1,8 @@
+namespace Brickfall.Engine.UI;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,7 @@
+namespace Brickfall.Engine.UI;
+
+public enum UiDrawKind
+{
+    Triangles,
+    Text,
+}

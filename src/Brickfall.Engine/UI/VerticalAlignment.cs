@@ -1,0 +1,8 @@
+namespace Brickfall.Engine.UI;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
