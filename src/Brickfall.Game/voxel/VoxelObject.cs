@@ -162,20 +162,14 @@ public sealed partial class VoxelObject : Component
     /// <summary>The last mesh rebuild routine started.</summary>
     public Routine? recalculationI;
 
-    /// <summary>
-    /// The nearest-fragment search in progress. Held as what the model needs of it, its disposal, until the
-    /// fragment search type joins the voxel engine.
-    /// </summary>
-    public IDisposable? fragmentBuilder;
+    /// <summary>The nearest-fragment search in progress; one per model at a time.</summary>
+    public FragmentBuilder? fragmentBuilder;
 
-    /// <summary>The model's precalculated fragments, by fragment number.</summary>
-    public SceneObject[]? fragmentsT;
+    /// <summary>The model's precalculated fragments, by fragment number; an empty entry of the fragment file leaves its slot empty.</summary>
+    public SceneObject?[]? fragmentsT;
 
-    /// <summary>
-    /// The fragment components made for the model, in build order. Typed as components until the fragment
-    /// component type joins the voxel engine.
-    /// </summary>
-    public List<Component> _currentFragments = new();
+    /// <summary>The fragment components made for the model, in build order.</summary>
+    public List<VoxelFragment> _currentFragments = new();
 
     /// <summary>The pivot has been applied.</summary>
     public bool pivotSet;
