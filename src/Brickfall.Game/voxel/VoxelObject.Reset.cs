@@ -1,5 +1,3 @@
-using Brickfall.Engine.Scene;
-
 namespace Brickfall.Game.Voxel;
 
 public sealed partial class VoxelObject
@@ -55,10 +53,7 @@ public sealed partial class VoxelObject
         {
             if (fragment.IsDestroyed) continue; // A fragment whose mesh came out empty was destroyed at load.
             fragment.SceneObject.SetParent(fragmentParent);
-            ResetFragment(fragment);
+            fragment.ResetFrag();
         }
     }
-
-    /// <summary>Returns one fragment to its start pose, hidden; the fragment component provides it.</summary>
-    partial void ResetFragment(Component fragment);
 }

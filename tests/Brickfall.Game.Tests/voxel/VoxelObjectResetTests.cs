@@ -110,7 +110,7 @@ public sealed class VoxelObjectResetTests : IDisposable
         var rebuild = model.StartRoutine(model.CreateVoxelMesh(model.meshFiler!, false));
         model.recalculationI = rebuild;
         var destruction = model.StartRoutine(Forever());
-        var search = new FakeSearch();
+        var search = new FragmentBuilder([world.CreateObject("Fragment 0"), world.CreateObject("Fragment 1")], 2, System.Numerics.Vector3.Zero);
         model.fragmentBuilder = search;
         model.destructionCount = 1;
         Assert.True(rebuild.IsRunning);
@@ -119,7 +119,8 @@ public sealed class VoxelObjectResetTests : IDisposable
 
         Assert.False(rebuild.IsRunning);
         Assert.False(destruction.IsRunning);
-        Assert.True(search.Disposed);
+        Assert.False(search.fragmentJob.positions.IsCreated);
+        Assert.False(search.fragmentJob.outputIndex.IsCreated);
         Assert.Null(model.fragmentBuilder);
         Assert.Equal(0, model.destructionCount);
         Assert.Equal(loaded, model.data.Blocks);
@@ -132,26 +133,79 @@ public sealed class VoxelObjectResetTests : IDisposable
         Assert.Equal(24, model.meshFiler!.Mesh!.VertexCount);
     }
 
+    /// <summary>A 4 × 4 × 4 block cut by its fragment file into four slabs of one z layer each.</summary>
+    private VoxelObject FragmentedModel(Engine.World world)
+    {
+        _fx.Write("slabs.vox", Solid(4, 4, 4));
+        var file = string.Join(";", Enumerable.Range(0, 4).Select(z => string.Join(",", Enumerable.Range(z * 16, 16))));
+        _fx.WriteBytes("slabs_0.txt", System.Text.Encoding.ASCII.GetBytes(file));
+        var model = AddModel(world, "slabs.vox", v =>
+        {
+            v.isResetable = true;
+            v.destructible = true;
+            v.destructionType = DestructionType.PreCalculatedFragments;
+            v.loadingTime = 0;
+        });
+        FramesUntilMeshed(world, model);
+        Assert.Equal(4, model._currentFragments.Count);
+        return model;
+    }
+
+    /// <summary>Releases a fragment as a hit does: cells gone, shown, detached, shrinking later; then it tumbles away.</summary>
+    private static void Release(VoxelObject model, VoxelFragment fragment)
+    {
+        foreach (int cell in fragment.fragment) model.data.Blocks[cell].active = false;
+        fragment.SceneObject.SetActive(true);
+        fragment.AutoDestroy();
+        fragment.SceneObject.SetParent(null);
+        fragment.Transform.Position += new System.Numerics.Vector3(3f, -2f, 5f);
+        fragment.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.5f, 1f, 0.2f);
+    }
+
     [Fact]
-    public void With_another_strategy_than_precalculated_fragments_the_fragment_list_is_left_alone()
+    public void A_reset_puts_released_fragments_back_hidden_at_their_start_pose_and_their_shrinking_is_cancelled()
     {
         using var world = _fx.NewWorld();
-        var model = LoadedModel(_fx, world);
-        var parent = world.CreateObject("FragmentParent", model.meshFiler!.SceneObject);
-        model.fragmentParent = parent;
-        var loose = world.CreateObject("Flown off");
-        var piece = loose.AddComponent<Marker>();
-        model._currentFragments.Add(piece);
+        var model = FragmentedModel(world);
+        var poses = model._currentFragments.Select(f => (f.startPosition, f.startScale)).ToArray();
+        Release(model, model._currentFragments[0]);
+        Release(model, model._currentFragments[2]);
+        RunUntil(world, world.Time.Time + 5.3); // halfway through the shrink
 
         model.ResetModel(true);
-        Assert.Null(loose.Parent);
+        RunUntil(world, world.Time.Time + 2.0); // long past where the shrink would have ended
 
-        model.destructionType = DestructionType.PreCalculatedFragments;
-        model.ResetModel(false);
-        Assert.Null(loose.Parent);
+        for (int i = 0; i < poses.Length; i++)
+        {
+            var fragment = model._currentFragments[i];
+            Assert.Same(model.fragmentParent, fragment.SceneObject.Parent);
+            Assert.False(fragment.SceneObject.ActiveSelf, $"fragment {i} shows");
+            Assert.True(System.Numerics.Vector3.Distance(poses[i].startPosition, fragment.Transform.Position) < 1e-4f, $"fragment {i} at {fragment.Transform.Position}");
+            Assert.Equal(poses[i].startScale, fragment.Transform.LocalScale);
+            Assert.Equal(System.Numerics.Quaternion.Identity, fragment.Transform.Rotation);
+        }
+        Assert.Equal(64, model.GetVoxelCount());
+    }
 
-        model.ResetModel(true);
-        Assert.Same(parent, loose.Parent);
+    [Theory]
+    [InlineData(DestructionType.PreCalculatedFragments, false)]
+    [InlineData(DestructionType.PassiveVoxelRemoval, true)]
+    [InlineData(DestructionType.FragmentationRemoval, true)]
+    public void The_fragments_stay_where_they_flew_unless_asked_for_and_the_model_uses_them(DestructionType type, bool removeFragments)
+    {
+        using var world = _fx.NewWorld();
+        var model = FragmentedModel(world);
+        var released = model._currentFragments[1];
+        Release(model, released);
+        var where = released.Transform.Position;
+        model.destructionType = type;
+
+        model.ResetModel(removeFragments);
+
+        Assert.Null(released.SceneObject.Parent);
+        Assert.True(released.SceneObject.ActiveSelf);
+        Assert.Equal(where, released.Transform.Position);
+        Assert.Equal(64, model.GetVoxelCount());
     }
 
     [Fact]
@@ -177,11 +231,4 @@ public sealed class VoxelObjectResetTests : IDisposable
         while (true) yield return Wait.NextFrame;
     }
 
-    private sealed class FakeSearch : IDisposable
-    {
-        public bool Disposed { get; private set; }
-        public void Dispose() => Disposed = true;
-    }
-
-    private sealed class Marker : Component;
 }
