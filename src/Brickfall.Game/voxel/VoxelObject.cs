@@ -116,9 +116,6 @@ public sealed partial class VoxelObject : Component
     /// <summary>Active cells right after loading.</summary>
     public int initialVoxelCount;
 
-    // The hit events are raised by the destruction routines, which arrive in a file of their own.
-#pragma warning disable CS0067
-
     /// <summary>A hit destroyed something: world point and strength.</summary>
     public event Action<Vector3, float>? onDestruction;
 
@@ -127,7 +124,6 @@ public sealed partial class VoxelObject : Component
 
     /// <summary>A hit destroyed something while the share is tracked: world point, strength and destroyed share.</summary>
     public event Action<Vector3, float, float>? onDestructionPercentage;
-#pragma warning restore CS0067
 
     /// <summary>Skip loading when the component starts.</summary>
     public bool notBuildOnStart;
@@ -175,9 +171,7 @@ public sealed partial class VoxelObject : Component
     public bool pivotSet;
 
     /// <summary>A destruction left the destroyed share at or above <see cref="percentForDestroy"/>.</summary>
-#pragma warning disable CS0067 // raised by the destruction routines
     public event Action? ReconstructionPercentageReached;
-#pragma warning restore CS0067
 
     /// <summary>The mesher in use; at most one of the three is set at a time.</summary>
     public MeshBuilder? builder;

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Brickfall.Engine.Scene;
+using Brickfall.Engine.UI;
+
+namespace Brickfall.Game.Progression;
+
+/// <summary>
+/// Puts a widget of a screen-space canvas over a point given in screen pixels. A widget's transform offset is in
+/// canvas units, x right and y up, from where its layout puts its pivot; the screen point has y down and is in
+/// pixels, so it is divided by the canvas's scale factor. The ancestors' own offsets and scales are taken to be at
+/// rest, as the HUD's counters are.
+/// </summary>
+internal static class ScreenPlacement
+{
+    public static Vector3 LocalPositionAt(SceneObject widget, Vector2 screenPoint)
+    {
+        var canvas = Canvas.RootOf(widget);
+        float scale = canvas is { RenderMode: CanvasRenderMode.ScreenSpace } c && c.ScaleFactor > 0f ? c.ScaleFactor : 1f;
+        var rt = widget.GetComponent<RectTransform>();
+        var pivot = rt is null ? RectTransformRectOf(widget).Center : rt.Rect.PointAt(rt.Pivot);
+        var delta = screenPoint / scale - pivot;
+        return new Vector3(delta.X, -delta.Y, 0f);
+    }
+
+    // An object without a rect fills its parent.
+    private static UiRect RectTransformRectOf(SceneObject widget) =>
+        widget.Parent?.GetComponent<RectTransform>()?.Rect ?? (Canvas.RootOf(widget)?.RootRect ?? default);
+}
