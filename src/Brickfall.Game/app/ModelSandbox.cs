@@ -30,6 +30,9 @@ public sealed class ModelSandbox : IScene
     public const float DelayForRestore = 3f;
     public const float RestoreTime = 5f;
 
+    /// <summary>Mass of one grid cell, in kilograms.</summary>
+    public const float CellMass = 0.02f;
+
     private static readonly Color Panel = new(0.05f, 0.07f, 0.12f, 0.62f);
 
     public ModelSandbox()
@@ -79,8 +82,9 @@ public sealed class ModelSandbox : IScene
         cameraObject.AddComponent<Camera>(c => c.FarClip = 600f);
         var orbit = cameraObject.AddComponent<OrbitCamera>(o =>
         {
+            // Low enough that a shot at the model's centre meets its front wall rather than its roof.
             o.Yaw = 25f;
-            o.Pitch = 18f;
+            o.Pitch = 8f;
         });
 
         var source = ModelSource.Resolve(world, ModelPath);
@@ -91,8 +95,8 @@ public sealed class ModelSandbox : IScene
 
         // Far enough to see the whole model, whatever its size.
         float extent = MathF.Max(MathF.Max(size.X, size.Y), size.Z) * ModelScale;
-        orbit.Target = new Vector3(0f, size.Z * ModelScale * 0.45f, 0f);
-        orbit.Distance = MathF.Max(6f, extent * 1.7f);
+        orbit.Target = new Vector3(0f, size.Z * ModelScale * 0.5f, 0f);
+        orbit.Distance = MathF.Max(6f, extent * 1.6f);
 
         world.CreateObject("Sandbox").AddComponent<ModelSandboxController>(c =>
         {
@@ -129,6 +133,13 @@ public sealed class ModelSandbox : IScene
             v.destroyDestructionPercentage = true;
             v.percentForDestroy = PercentForDestroy;
             v.loadingTime = 2;
+            // Debris mass is the model's mass shared out per grid cell; at 20 g a cell the hit's push sends a lone
+            // cube off at a few metres a second, rather than out of sight as the default mass spread over a city
+            // building's grid would.
+            v.totalMass = size.X * size.Y * size.Z * CellMass;
+            // All of a hit's main-thread work then happens inside the hit call, where the sandbox times it; the
+            // debris shows a frame before the hole does.
+            v.delayRecalculation = false;
         });
     }
 

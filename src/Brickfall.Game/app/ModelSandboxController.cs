@@ -97,24 +97,45 @@ public sealed class ModelSandboxController : Component
     /// <summary>Hits the model where the ray first meets it; false when the ray meets something else or nothing.</summary>
     public bool HitAlong(Ray ray)
     {
-        if (Model is not { IsAlive: true } model) return false;
-        var physics = World.GetSystem<PhysicsWorld>();
-        if (!physics.Raycast(ray.Origin, ray.Direction, MaxHitDistance, PhysicsWorld.AllLayers, out var hit)) return false;
-        if (hit.Collider.GetComponentInParent<VoxelObject>() != model) return false;
-        double start = HitTimer?.Invoke() ?? 0d;
-        // As a beam does: the debris is pushed back toward the one who fired.
-        model.AddDestruction(Strength, hit.Point, -ray.Direction);
-        if (HitTimer is not null) LastHitMilliseconds = (HitTimer() - start) * 1000d;
+        if (!TryMeetModel(ray, MaxHitDistance, out var point)) return false;
+        Strike(point, ray.Direction);
         return true;
     }
 
-    /// <summary>Aims a hit from the camera at the centre of the model's grid.</summary>
+    /// <summary>
+    /// Aims a hit from the camera at the centre of the model's grid. It lands where the ray first meets the model or,
+    /// once the ray passes through a hole into an empty inside, at the centre itself, so that every scripted hit counts.
+    /// </summary>
     public bool HitCentre()
     {
         if (Model is not { IsAlive: true, meshFiler: { } filter } model || Camera.MainOf(World) is not { } camera) return false;
-        var centre = filter.Transform.TransformPoint(((model.length.ToVector3() - Vector3.One) * 0.5f));
+        var centre = filter.Transform.TransformPoint((model.length.ToVector3() - Vector3.One) * 0.5f);
         var from = camera.Transform.Position;
-        return HitAlong(new Ray(from, Vector3.Normalize(centre - from)));
+        float distance = Vector3.Distance(from, centre);
+        if (distance < 1e-4f) return false;
+        var ray = new Ray(from, (centre - from) / distance);
+        Strike(TryMeetModel(ray, distance, out var point) ? point : centre, ray.Direction);
+        return true;
+    }
+
+    private bool TryMeetModel(Ray ray, float maxDistance, out Vector3 point)
+    {
+        point = default;
+        if (Model is not { IsAlive: true } model) return false;
+        var physics = World.GetSystem<PhysicsWorld>();
+        if (!physics.Raycast(ray.Origin, ray.Direction, maxDistance, PhysicsWorld.AllLayers, out var hit)) return false;
+        if (hit.Collider.GetComponentInParent<VoxelObject>() != model) return false;
+        point = hit.Point;
+        return true;
+    }
+
+    private void Strike(Vector3 point, Vector3 direction)
+    {
+        var model = Model!;
+        double start = HitTimer?.Invoke() ?? 0d;
+        // As a beam does: the debris is pushed back toward the one who fired.
+        model.AddDestruction(Strength, point, -direction);
+        if (HitTimer is not null) LastHitMilliseconds = (HitTimer() - start) * 1000d;
     }
 
     private void RunScriptedHits(VoxelObject model)
@@ -168,7 +189,7 @@ public sealed class ModelSandboxController : Component
         int count = model.GetVoxelCount();
         float share = model.initialVoxelCount > 0 ? 1f - count / (float)model.initialVoxelCount : 0f;
         int strategy = (int)model.destructionType;
-        string hit = LastHitMilliseconds is { } ms ? string.Format(c, "last hit: {0:0.00} ms on the main thread", ms) : "last hit: not timed";
+        string hit = LastHitMilliseconds is { } ms ? string.Format(c, "last hit: {0:0.00} ms on the main thread (rebuild not counted)", ms) : "last hit: not timed";
         return
         [
             string.Format(c, "{0}: {1} of {2} voxels", name, count, model.initialVoxelCount),
