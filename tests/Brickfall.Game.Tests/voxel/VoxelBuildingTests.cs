@@ -206,4 +206,45 @@ public sealed class VoxelBuildingTests : IDisposable
         Assert.Equal(model.initialVoxelCount, model.GetVoxelCount());
         Assert.False(building.IsReconstruction);
     }
+
+    [Fact]
+    public void Real_hits_past_the_threshold_start_the_wait_and_a_later_one_restarts_it()
+    {
+        var s = Build(restoreTime: 1f, configure: v =>
+        {
+            v.destroyDestructionPercentage = true;
+            v.percentForDestroy = 0.25f;
+        });
+        using var world = s.World;
+        var model = s.Model;
+        var centre = model.meshFiler!.Transform.TransformPoint(new System.Numerics.Vector3(1.5f, 1.5f, 1.5f));
+        double t0 = world.Time.Time;
+
+        model.AddDestruction(0.5f, centre, System.Numerics.Vector3.UnitY); // 15 of 64 voxels: below the threshold
+        Frames(world, 3);
+        Assert.Equal(0, s.Starts);
+        model.AddDestruction(0.5f, centre, System.Numerics.Vector3.UnitY); // 30 of 64: past it
+        Frames(world, 3);
+        Assert.Equal(1, s.Starts);
+
+        RunUntil(world, t0 + 5.0);
+        double last = world.Time.Time;
+        model.AddDestruction(0.4f, centre, System.Numerics.Vector3.UnitY);
+        Frames(world, 3);
+        Assert.Equal(2, s.Starts);
+
+        RunUntil(world, last + 9.9);
+        Assert.False(s.Building.IsReconstruction);
+        RunUntil(world, last + 10.1);
+        Assert.True(s.Building.IsReconstruction);
+        RunUntil(world, last + 11.2);
+        Assert.False(s.Building.IsReconstruction);
+        Frames(world, 2);
+        Assert.Equal(64, model.GetVoxelCount());
+        Assert.Equal(0f, model.destructionPercentage);
+
+        model.AddDestruction(0.5f, centre, System.Numerics.Vector3.UnitY);
+        Frames(world, 3);
+        Assert.Equal(64 - 15, model.GetVoxelCount());
+    }
 }
