@@ -13,8 +13,11 @@ public sealed class VoxelObjectMeshingTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    /// <summary>Big enough that its job cannot be done at the check right after it was scheduled.</summary>
-    private static Engine.Vox.VoxModel Slow() => Solid(48, 48, 48);
+    /// <summary>
+    /// A 3D checkerboard: no two faces merge, so its ~100,000 quads keep the job busy for milliseconds, far past the
+    /// check made right after scheduling it.
+    /// </summary>
+    private static Engine.Vox.VoxModel Slow() => Model(32, 32, 32, (x, y, z) => ((x + y + z) & 1) == 0);
 
     [Fact]
     public void With_loading_time_zero_the_mesh_is_there_in_the_frame_the_model_starts()
