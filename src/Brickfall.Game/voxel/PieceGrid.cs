@@ -65,8 +65,11 @@ public static class PieceGrid
     public static Vector3Int Shift(Span<PositionedVoxel> voxels)
     {
         if (voxels.Length == 0) return new Vector3Int(2, 2, 2);
-        var min = voxels[0].position;
-        for (int i = 1; i < voxels.Length; i++) min = Vector3.Min(min, voxels[i].position);
+        // A coordinate that is not a number must not take the minimum with it and pull every voxel off the grid.
+        var min = new Vector3(float.PositiveInfinity);
+        foreach (ref readonly var v in voxels)
+            min = new Vector3(FiniteMin(min.X, v.position.X), FiniteMin(min.Y, v.position.Y), FiniteMin(min.Z, v.position.Z));
+        min = new Vector3(OrZero(min.X), OrZero(min.Y), OrZero(min.Z));
         int mx = 0, my = 0, mz = 0;
         for (int i = 0; i < voxels.Length; i++)
         {
@@ -78,6 +81,10 @@ public static class PieceGrid
         }
         return new Vector3Int(Math.Max(1, mx) + 1, Math.Max(1, my) + 1, Math.Max(1, mz) + 1);
     }
+
+    private static float FiniteMin(float min, float v) => float.IsFinite(v) && v < min ? v : min;
+
+    private static float OrZero(float v) => float.IsFinite(v) ? v : 0f;
 
     // A coordinate that is not a number adds nothing to the size; its voxel is reported as outside the grid.
     private static int Truncate(float v) => float.IsFinite(v) ? (int)Math.Clamp(v, 0f, MaxCells) : 0;
