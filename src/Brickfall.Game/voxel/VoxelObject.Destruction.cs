@@ -356,7 +356,9 @@ public sealed partial class VoxelObject
         piece.Transform.Position = meshTransform.TransformPoint(GetMinV3(fragmentArray));
         piece.Transform.LocalScale = new Vector3(objectScale);
         int count = fragmentArray.Count;
-        piece.AddComponent<VoxelStruct>().BuildObject(fragmentArray, material, allocator, delayRecalculation, isResetable ? this : null);
+        var voxelStruct = piece.AddComponent<VoxelStruct>();
+        if (delayRecalculation) voxelStruct.shownBy = this;
+        voxelStruct.BuildObject(fragmentArray, material, allocator, delayRecalculation, isResetable ? this : null);
         var body = piece.AddComponent<Rigidbody>();
         body.Mass = CellMass() * count;
         body.Drag = drag;

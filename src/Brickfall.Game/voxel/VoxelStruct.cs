@@ -24,6 +24,12 @@ public sealed class VoxelStruct : Component
     public VoxelObject? voxOrigin;
 
     /// <summary>
+    /// The model whose rebuild shows the piece. A rebuild can finish before the delayed build reads its mesh; the
+    /// piece must then stay shown, since nothing would show it again.
+    /// </summary>
+    internal VoxelObject? shownBy;
+
+    /// <summary>
     /// Builds the piece from <paramref name="data"/> (shifted in place to the piece's own origin). With
     /// <paramref name="useDelay"/> the mesh is read a frame later and the piece then waits hidden for the model's rebuild.
     /// </summary>
@@ -99,6 +105,7 @@ public sealed class VoxelStruct : Component
     {
         var top = SceneObject;
         while (top.Parent is not null) top = top.Parent;
+        if (shownBy is not null && !shownBy.activateOnRecalculation.Contains(top)) return;
         var bodies = top.GetComponentsInChildren<Rigidbody>();
         var motion = bodies.Select(b => (b.Velocity, b.AngularVelocity)).ToArray();
         top.SetActive(false);
