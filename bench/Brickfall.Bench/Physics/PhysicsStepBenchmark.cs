@@ -9,7 +9,7 @@ namespace Brickfall.Bench.Physics;
 /// continuous spheres. Each iteration is a single step, so the median and P95 columns describe steps, not averages.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
-[MedianColumn, Q3Column, MaxColumn]
+[MedianColumn, Q3Column, MaxColumn, MemoryDiagnoser]
 [PhysicsStepBenchmark.P95]
 public class PhysicsStepBenchmark
 {

@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
                 var box = shape.WorldBoundingBox;
                 _candidates.Clear();
                 Jitter.DynamicTree.Query(_candidates, box);
+                AddDetachedCandidates(box);
                 foreach (var proxy in _candidates)
                 {
                     if (proxy is not IColliderShape owned) continue;

@@ -27,8 +27,15 @@ public sealed partial class PhysicsWorld
         if (!PrepareRay(ref direction, ref maxDistance, origin)) return false;
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
-        if (!Jitter.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
-            return false;
+        bool found = Jitter.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda);
+        if (!found) lambda = maxDistance;
+        if (RayCastDetached(origin.ToJ(), direction.ToJ(), ref lambda, out var nearer, out var nearerNormal))
+        {
+            found = true;
+            proxy = nearer;
+            normal = nearerNormal;
+        }
+        if (!found) return false;
         var collider = ((IColliderShape)proxy!).Collider;
         hit = new RaycastHit(origin + direction * lambda, normal.ToV(), lambda, collider);
         return true;
@@ -45,6 +52,7 @@ public sealed partial class PhysicsWorld
         var o = origin.ToJ();
         var d = direction.ToJ();
         Jitter.DynamicTree.Query(_candidates, o, d);
+        AddDetachedCandidates(null);
         var nearest = new Dictionary<Collider, RaycastHit>();
         foreach (var proxy in _candidates)
         {
@@ -74,6 +82,7 @@ public sealed partial class PhysicsWorld
             new JVector(center.X + radius, center.Y + radius, center.Z + radius));
         _candidates.Clear();
         Jitter.DynamicTree.Query(_candidates, box);
+        AddDetachedCandidates(box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
         var seen = new HashSet<Collider>();
@@ -116,81 +125,4 @@ public sealed partial class PhysicsWorld
     // A ray that starts inside a shape reports a zero normal: that shape is not in the ray's way.
     private bool RayPost(DynamicTree.RayCastResult result) => !IsZero(result.Normal);
 
-    /// <summary>
-    /// Continuous bodies that would move farther than half their size this step trace the motion as a sphere;
-    /// one that would meet a surface is moved just onto it, so the step's contact stops it there. One whose way is
-    /// clear is kept out of the step's contact search against static shapes, which it cannot reach.
-    /// </summary>
-    private void TraceContinuous(float dt)
-    {
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            rb.TracedClear = false;
-            var body = rb.Body;
-            if (rb.CollisionDetection != CollisionDetectionMode.Continuous || rb.IsKinematic || body is null || !body.IsActive) continue;
-            float radius = rb.SweepRadius;
-            if (radius <= 0f) continue;
-            var motion = body.Velocity.ToV() * dt;
-            float distance = motion.Length();
-            if (distance <= radius * 0.5f) continue;
-            var start = body.Position.ToV();
-            if (!TraceSphere(body, rb.SceneObject.Layer, start, motion, radius, out float fraction))
-            {
-                rb.TracedClear = true;
-                continue;
-            }
-            // Already touching: the step's own contacts handle it.
-            if (fraction <= 0f) continue;
-            // Sink in a little, so that the narrow phase sees the touch and the solver takes the speed away.
-            float skin = MathF.Min(0.05f, radius * 0.25f);
-            float travel = MathF.Min(distance, fraction * distance + skin);
-            body.Position = (start + motion / distance * travel).ToJ();
-        }
-    }
-
-    /// <summary>The first share of the motion at which a sphere from <paramref name="start"/> touches a solid shape (0: from the start).</summary>
-    private bool TraceSphere(Jitter2.Dynamics.RigidBody self, int layer, Vector3 start, Vector3 motion, float radius, out float fraction)
-    {
-        var end = start + motion;
-        var grow = new Vector3(radius);
-        var box = new JBoundingBox(Vector3.Min(start, end).ToJ() - grow.ToJ(), Vector3.Max(start, end).ToJ() + grow.ToJ());
-        _candidates.Clear();
-        Jitter.DynamicTree.Query(_candidates, box);
-        fraction = 1f;
-        bool hit = false;
-        var sphere = SupportPrimitives.CreateSphere(radius);
-        var identity = JQuaternion.Identity;
-        var jStart = start.ToJ();
-        var jMotion = motion.ToJ();
-        foreach (var proxy in _candidates)
-        {
-            if (proxy is not IColliderShape owned || owned.Collider.IsTrigger) continue;
-            var shape = (RigidBodyShape)proxy;
-            var body = shape.RigidBody;
-            if (body == self || !LayersCollide(layer, owned.Collider.SceneObject.Layer)) continue;
-            float? t;
-            if (shape is ColliderShape { CanTrace: true } piece)
-            {
-                // Into the piece's body frame: the trace there is exact for boxes and spheres.
-                var orientation = body.Orientation;
-                var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
-                var localMotion = JVector.ConjugatedTransform(jMotion, orientation);
-                t = piece.TraceSphere(localStart, localMotion, radius);
-            }
-            else
-            {
-                t = shape.Sweep(sphere, identity, jStart, jMotion, out _, out _, out _, out float lambda) && lambda >= 0f && lambda <= 1f
-                    ? lambda
-                    : null;
-            }
-            if (t is { } found && found < fraction)
-            {
-                fraction = found;
-                hit = true;
-            }
-        }
-        _candidates.Clear();
-        return hit;
-    }
 }

@@ -293,6 +293,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         var body = rb.Body;
         if (body is null) return;
+        Attach(rb);
         if (rb.BodyShapes.Count > 0)
         {
             foreach (var s in rb.BodyShapes) _shapeOwners.Remove(s.ShapeId);
@@ -344,6 +345,16 @@ public sealed partial class PhysicsWorld : WorldSystem
             foreach (var s in rb.BodyShapes)
                 if (s is ColliderShape cs) cs.MoveBy((-centerOfMass).ToJ());
 
+        float bound = 0f;
+        foreach (var s in rb.BodyShapes)
+        {
+            var identity = JQuaternion.Identity;
+            var origin = JVector.Zero;
+            s.CalculateBoundingBox(identity, origin, out var local);
+            var far = Vector3.Max(Vector3.Abs(local.Min.ToV()), Vector3.Abs(local.Max.ToV()));
+            bound = MathF.Max(bound, far.Length());
+        }
+        rb.BoundRadius = bound;
         rb.HasConcaveShapes = concave;
         rb.CenterOfMass = centerOfMass;
         rb.SweepRadius = sweep == float.MaxValue ? 0f : sweep;
@@ -404,6 +415,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (_dirtyBodies.Count > 0) Flush();
         TraceContinuous(dt);
         Jitter.Step(dt, MultiThreaded);
+        RefreshDetachedBounds(dt);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         SyncStandalone();
         UpdateTriggers();

@@ -53,6 +53,23 @@ public sealed class Rigidbody : Component
     /// <summary>This step's continuous trace found the way clear: the step need not look for its contacts with static shapes.</summary>
     internal bool TracedClear;
 
+    /// <summary>
+    /// The body's shapes are out of the physics library's broad phase: a projectile in open air, whose trace found
+    /// nothing it could meet this step. Anything that hands the body back to the library puts them back first.
+    /// </summary>
+    internal bool Detached;
+
+    internal int DetachedIndex = -1;
+
+    /// <summary>This step's fast motion meets another fast body's: the library has to see both.</summary>
+    internal bool Crowded;
+
+    internal Vector3 SweepStart;
+    internal Vector3 SweepMotion;
+
+    /// <summary>No part of the body's shape lies farther than this from its centre of mass.</summary>
+    internal float BoundRadius;
+
     /// <summary>Velocity of the centre of mass before the last step resolved its contacts.</summary>
     internal Vector3 PreStepVelocity;
 
@@ -111,6 +128,7 @@ public sealed class Rigidbody : Component
             AngularVelocity = Vector3.Zero;
             _moveTarget = null;
             _rotateTarget = null;
+            Physics?.Attach(this);
             if (Body is not null) Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (HasConcaveShapes || Colliders.Exists(c => c is MeshCollider { Convex: false })) Physics?.MarkBodyDirty(this);
             ApplyMass();
@@ -218,9 +236,18 @@ public sealed class Rigidbody : Component
         _rotateTarget = Quaternion.Normalize(rotation);
     }
 
-    public void Sleep() => Body?.SetActivationState(false);
+    public void Sleep()
+    {
+        Physics?.Attach(this);
+        Body?.SetActivationState(false);
+    }
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        // A detached body is awake and flying; waking it again would only cost it its place out of the broad phase.
+        if (Detached) return;
+        Body?.SetActivationState(true);
+    }
 
     protected internal override void OnEnable()
     {
@@ -258,6 +285,7 @@ public sealed class Rigidbody : Component
     internal void ReleaseBody(Jitter2.World world)
     {
         if (Body is null) return;
+        Physics?.Attach(this);
         // Kept for a later re-enable that happens without a scene reload.
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
@@ -284,6 +312,7 @@ public sealed class Rigidbody : Component
     /// <summary>Places the physics body where the object's frame plus the centre-of-mass offset puts it.</summary>
     internal void PlaceBody(Vector3 framePosition, Quaternion frameRotation)
     {
+        Physics?.Attach(this);
         Body!.Position = (framePosition + Vector3.Transform(CenterOfMass, frameRotation)).ToJ();
         Body.Orientation = frameRotation.ToJ();
     }

@@ -11,7 +11,7 @@ namespace Brickfall.Game.App;
 /// <summary>
 /// The progression HUD on its own, to look at on the desktop: a few block towers on a lit ground, the counters, the
 /// experience bar and the reward labels, built by the same parts as the game. At frame 10 a script pays rewards at
-/// the towers, earns money with the coin effect and tries a purchase that fails.
+/// the towers, earns money at a point before them with the coin effect and tries a purchase that fails.
 /// </summary>
 public class HudDemoScene : IScene
 {
@@ -30,8 +30,8 @@ public class HudDemoScene : IScene
     {
         var camera = world.CreateObject("Main Camera");
         camera.AddComponent<Camera>(c => c.Background = new Color(0.53f, 0.72f, 0.9f));
-        camera.Transform.Position = new Vector3(0f, 6f, -11f);
-        camera.Transform.LookAt(new Vector3(0f, 1.5f, 3f));
+        camera.Transform.Position = new Vector3(0f, 5f, -11f);
+        camera.Transform.LookAt(new Vector3(0f, 2.5f, 3f));
 
         var sun = world.CreateObject("Sun");
         sun.AddComponent<Light>(l => l.Intensity = 0.9f);
@@ -59,6 +59,7 @@ public class HudDemoScene : IScene
         world.CreateObject("Script").AddComponent<HudDemoScript>(s =>
         {
             s.Targets = towers;
+            s.Exchanger = new Vector3(1.5f, 0.5f, -3f);
             s.OpensLevelUp = OpensLevelUp;
         });
     }

@@ -16,13 +16,10 @@ internal static class ScreenPlacement
     {
         var canvas = Canvas.RootOf(widget);
         float scale = canvas is { RenderMode: CanvasRenderMode.ScreenSpace } c && c.ScaleFactor > 0f ? c.ScaleFactor : 1f;
+        // The HUD's moving widgets all have rects; one without is taken to fill the canvas.
         var rt = widget.GetComponent<RectTransform>();
-        var pivot = rt is null ? RectTransformRectOf(widget).Center : rt.Rect.PointAt(rt.Pivot);
+        var pivot = rt is not null ? rt.Rect.PointAt(rt.Pivot) : canvas?.RootRect.Center ?? Vector2.Zero;
         var delta = screenPoint / scale - pivot;
         return new Vector3(delta.X, -delta.Y, 0f);
     }
-
-    // An object without a rect fills its parent.
-    private static UiRect RectTransformRectOf(SceneObject widget) =>
-        widget.Parent?.GetComponent<RectTransform>()?.Rect ?? (Canvas.RootOf(widget)?.RootRect ?? default);
 }

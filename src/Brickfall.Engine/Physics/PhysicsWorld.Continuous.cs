@@ -1,0 +1,251 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brickfall.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Fast continuous bodies of this step, and the bodies whose shapes are out of the library's broad phase.
+    private readonly List<Rigidbody> _movers = new();
+    private readonly List<Rigidbody> _detached = new();
+    private float[] _moverKeys = new float[64];
+    private int[] _moverOrder = new int[64];
+
+    /// <summary>
+    /// Continuous bodies that would move farther than half their size this step trace the motion as a sphere;
+    /// one that would meet a surface is moved just onto it, so the step's contact stops it there. One whose way is
+    /// clear is kept out of the step's contact search against static shapes, which it cannot reach. One that is
+    /// alone besides (no moving body and no other fast body can come near it this step) leaves the library's broad
+    /// phase altogether: a tree of thousands of static pieces otherwise pairs its long, velocity-stretched box with
+    /// every piece it might reach, and walks those pairs every step.
+    /// </summary>
+    private void TraceContinuous(float dt)
+    {
+        _movers.Clear();
+        float margin = 0f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.TracedClear = false;
+            rb.Crowded = false;
+            var body = rb.Body;
+            if (body is null) continue;
+            if (IsMover(rb, body, dt))
+            {
+                _movers.Add(rb);
+                continue;
+            }
+            if (rb.Detached) Attach(rb);
+            if (!body.IsActive || body.MotionType == MotionType.Static) continue;
+            // How far any part of this body can get this step: the reach of the others' clear way.
+            float reach = (body.Velocity.Length() + body.AngularVelocity.Length() * rb.BoundRadius) * dt;
+            if (reach > margin) margin = reach;
+        }
+        if (_movers.Count == 0) return;
+
+        MarkCrowdedMovers();
+        for (int i = 0; i < _movers.Count; i++)
+            if (_movers[i].Crowded) Attach(_movers[i]);
+
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var rb = _movers[i];
+            var body = rb.Body!;
+            float radius = rb.SweepRadius;
+            var motion = rb.SweepMotion;
+            var start = rb.SweepStart;
+            float distance = motion.Length();
+            bool hit = TraceSphere(body, rb.SceneObject.Layer, start, motion, radius, margin, out float fraction, out bool nearMoving);
+            if (!hit)
+            {
+                rb.TracedClear = true;
+                if (!rb.Crowded && !nearMoving) Detach(rb);
+                else Attach(rb);
+                continue;
+            }
+            Attach(rb);
+            // Already touching: the step's own contacts handle it.
+            if (fraction <= 0f) continue;
+            // Sink in a little, so that the narrow phase sees the touch and the solver takes the speed away.
+            float skin = MathF.Min(0.05f, radius * 0.25f);
+            float travel = MathF.Min(distance, fraction * distance + skin);
+            body.Position = (start + motion / distance * travel).ToJ();
+        }
+    }
+
+    private static bool IsMover(Rigidbody rb, RigidBody body, float dt)
+    {
+        if (rb.CollisionDetection != CollisionDetectionMode.Continuous || rb.IsKinematic || !body.IsActive) return false;
+        float radius = rb.SweepRadius;
+        if (radius <= 0f) return false;
+        var motion = body.Velocity.ToV() * dt;
+        if (motion.LengthSquared() <= radius * radius * 0.25f) return false;
+        rb.SweepStart = body.Position.ToV();
+        rb.SweepMotion = motion;
+        return true;
+    }
+
+    /// <summary>Marks the fast bodies whose swept boxes meet another's: those two may collide, which only the library sees.</summary>
+    private void MarkCrowdedMovers()
+    {
+        int n = _movers.Count;
+        if (_moverKeys.Length < n)
+        {
+            _moverKeys = new float[Math.Max(n, _moverKeys.Length * 2)];
+            _moverOrder = new int[_moverKeys.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var rb = _movers[i];
+            _moverKeys[i] = MathF.Min(rb.SweepStart.X, rb.SweepStart.X + rb.SweepMotion.X) - rb.SweepRadius;
+            _moverOrder[i] = i;
+        }
+        Array.Sort(_moverKeys, _moverOrder, 0, n);
+        for (int a = 0; a < n; a++)
+        {
+            var ra = _movers[_moverOrder[a]];
+            SweptBox(ra, out var minA, out var maxA);
+            for (int b = a + 1; b < n && _moverKeys[b] <= maxA.X; b++)
+            {
+                var rb = _movers[_moverOrder[b]];
+                SweptBox(rb, out var minB, out var maxB);
+                if (minB.Y > maxA.Y || maxB.Y < minA.Y || minB.Z > maxA.Z || maxB.Z < minA.Z) continue;
+                if (!LayersCollide(ra.SceneObject.Layer, rb.SceneObject.Layer)) continue;
+                ra.Crowded = true;
+                rb.Crowded = true;
+            }
+        }
+    }
+
+    private static void SweptBox(Rigidbody rb, out Vector3 min, out Vector3 max)
+    {
+        var end = rb.SweepStart + rb.SweepMotion;
+        var grow = new Vector3(rb.SweepRadius);
+        min = Vector3.Min(rb.SweepStart, end) - grow;
+        max = Vector3.Max(rb.SweepStart, end) + grow;
+    }
+
+    /// <summary>
+    /// The first share of the motion at which a sphere from <paramref name="start"/> touches a solid shape (0: from
+    /// the start). <paramref name="nearMoving"/> tells whether a shape of a moving body is within
+    /// <paramref name="margin"/> of the swept box, where it might cross the sphere's way during the step.
+    /// </summary>
+    private bool TraceSphere(RigidBody self, int layer, Vector3 start, Vector3 motion, float radius, float margin,
+        out float fraction, out bool nearMoving)
+    {
+        var end = start + motion;
+        var sweptMin = Vector3.Min(start, end) - new Vector3(radius);
+        var sweptMax = Vector3.Max(start, end) + new Vector3(radius);
+        var box = new JBoundingBox((sweptMin - new Vector3(margin)).ToJ(), (sweptMax + new Vector3(margin)).ToJ());
+        _candidates.Clear();
+        Jitter.DynamicTree.Query(_candidates, box);
+        fraction = 1f;
+        nearMoving = false;
+        bool hit = false;
+        var identity = JQuaternion.Identity;
+        var jStart = start.ToJ();
+        var jMotion = motion.ToJ();
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not IColliderShape owned || owned.Collider.IsTrigger) continue;
+            var shape = (RigidBodyShape)proxy;
+            var body = shape.RigidBody;
+            if (body == self || !LayersCollide(layer, owned.Collider.SceneObject.Layer)) continue;
+            if (body.MotionType != MotionType.Static) nearMoving = true;
+            // Pieces found only through the margin are beyond the sweep itself.
+            var bounds = shape.WorldBoundingBox;
+            if (bounds.Min.X > sweptMax.X || bounds.Max.X < sweptMin.X || bounds.Min.Y > sweptMax.Y || bounds.Max.Y < sweptMin.Y
+                || bounds.Min.Z > sweptMax.Z || bounds.Max.Z < sweptMin.Z) continue;
+            float? t;
+            if (shape is ColliderShape { CanTrace: true } piece)
+            {
+                // Into the piece's body frame: the trace there is exact for boxes and spheres.
+                var orientation = body.Orientation;
+                var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
+                var localMotion = JVector.ConjugatedTransform(jMotion, orientation);
+                t = piece.TraceSphere(localStart, localMotion, radius);
+            }
+            else
+            {
+                var sphere = SupportPrimitives.CreateSphere(radius);
+                t = shape.Sweep(sphere, identity, jStart, jMotion, out _, out _, out _, out float lambda) && lambda >= 0f && lambda <= 1f
+                    ? lambda
+                    : null;
+            }
+            if (t is { } found && found < fraction)
+            {
+                fraction = found;
+                hit = true;
+            }
+        }
+        _candidates.Clear();
+        return hit;
+    }
+
+    /// <summary>Takes a body's shapes out of the library's broad phase; it still moves, and queries still find it.</summary>
+    private void Detach(Rigidbody rb)
+    {
+        if (rb.Detached || rb.Body is null || rb.BodyShapes.Count == 0) return;
+        foreach (var s in rb.BodyShapes) Jitter.DynamicTree.RemoveProxy(s);
+        rb.Detached = true;
+        rb.DetachedIndex = _detached.Count;
+        _detached.Add(rb);
+    }
+
+    /// <summary>Puts a detached body's shapes back into the broad phase, at the body's present pose.</summary>
+    internal void Attach(Rigidbody rb)
+    {
+        if (!rb.Detached) return;
+        rb.Detached = false;
+        int last = _detached.Count - 1;
+        var moved = _detached[last];
+        _detached[rb.DetachedIndex] = moved;
+        moved.DetachedIndex = rb.DetachedIndex;
+        _detached.RemoveAt(last);
+        rb.DetachedIndex = -1;
+        bool active = rb.Body!.IsActive;
+        foreach (var s in rb.BodyShapes)
+        {
+            s.UpdateWorldBoundingBox();
+            Jitter.DynamicTree.AddProxy(s, active);
+        }
+    }
+
+    /// <summary>The library refreshes the boxes of the shapes in its tree only; queries need the detached ones current too.</summary>
+    private void RefreshDetachedBounds(float dt)
+    {
+        for (int i = 0; i < _detached.Count; i++)
+            foreach (var s in _detached[i].BodyShapes)
+                s.UpdateWorldBoundingBox(dt);
+    }
+
+    /// <summary>Adds the detached shapes whose boxes meet <paramref name="box"/> (all of them for null) to the query candidates.</summary>
+    private void AddDetachedCandidates(JBoundingBox? box)
+    {
+        for (int i = 0; i < _detached.Count; i++)
+            foreach (var s in _detached[i].BodyShapes)
+                if (box is not { } b || !JBoundingBox.Disjoint(s.WorldBoundingBox, b))
+                    _candidates.Add(s);
+    }
+
+    /// <summary>The nearest detached shape that the current ray query accepts, when it is nearer than <paramref name="lambda"/>.</summary>
+    private bool RayCastDetached(JVector origin, JVector direction, ref float lambda, out IDynamicTreeProxy? nearest, out JVector nearestNormal)
+    {
+        nearest = null;
+        nearestNormal = JVector.Zero;
+        for (int i = 0; i < _detached.Count; i++)
+        {
+            foreach (var s in _detached[i].BodyShapes)
+            {
+                if (!RayPre(s) || !s.RayCast(origin, direction, out var normal, out float l) || l >= lambda || IsZero(normal)) continue;
+                lambda = l;
+                nearest = s;
+                nearestNormal = normal;
+            }
+        }
+        return nearest is not null;
+    }
+}
