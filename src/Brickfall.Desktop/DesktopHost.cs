@@ -75,8 +75,15 @@ public sealed class DesktopHost : IDisposable
 
         int exitCode = 0;
         long frames = 0;
+        int appliedFps = TargetFps;
         while (!Raylib.WindowShouldClose())
         {
+            // The game may ask for its own frame rate; a screenshot run and VSync keep theirs.
+            if (!capture && !_options.VSync && world.Screen.TargetFrameRate > 0 && world.Screen.TargetFrameRate != appliedFps)
+            {
+                appliedFps = world.Screen.TargetFrameRate;
+                Raylib.SetTargetFPS(appliedFps);
+            }
             world.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _input.Feed(world.Input);
             world.Frame(capture ? HeadlessRunner.FrameTime : Raylib.GetFrameTime());

@@ -9,6 +9,12 @@ public sealed class Screen
     public int Height { get; private set; }
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
+    /// <summary>Frames per second the game asks the host to run at; 0 or less leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; }
+
+    /// <summary>The game asks that the display neither dims nor sleeps while it runs.</summary>
+    public bool NeverSleep { get; set; }
+
     /// <summary>Raised after the size changed.</summary>
     public event Action? Resized;
 

@@ -22,6 +22,7 @@ public sealed record HostOptions
           --data-dir DIR       keep logs, preferences and settings in DIR
           --vsync              wait for the display's refresh instead of capping at 120 fps
           --check-image PATH   exit non-zero unless PATH is a readable PNG of more than one colour
+          --play-rewards       in the Game scene, play a short scripted series of rewards up to a level-up
           --help               show this text
         """;
 
@@ -43,6 +44,9 @@ public sealed record HostOptions
 
     /// <summary>The number of destruction strategies <c>--strategy</c> picks from.</summary>
     public const int StrategyCount = 4;
+
+    /// <summary>Plays a scripted series of rewards in the Game scene, so a screenshot can show the HUD at work.</summary>
+    public bool PlayRewards { get; init; }
 
     public WorldOptions ToWorldOptions() => new() { Seed = Seed, DataFolder = DataDir };
 
@@ -96,6 +100,9 @@ public sealed record HostOptions
                     options = hits ? options with { Hits = n } : options with { Strategy = n };
                     break;
                 }
+                case "--play-rewards":
+                    options = options with { PlayRewards = true };
+                    break;
                 case "--scene" or "--screenshot" or "--data-dir" or "--check-image":
                 {
                     var value = Value();

@@ -15,16 +15,25 @@ public static class AudioCatalogue
 
     public sealed record Contents(List<Audio> Sounds, List<Audio> Music);
 
-    public static Contents Load(string audioFolder, Log log)
+    public static Contents Load(string audioFolder, Log log) =>
+        Load(file => File.ReadAllBytes(Path.Combine(audioFolder, file)), audioFolder, log);
+
+    /// <summary>
+    /// Reads the catalogue through <paramref name="read"/>, which gets paths relative to the audio folder and throws
+    /// the file system's exceptions for a file it cannot give (so a scene can hand over bytes it read earlier);
+    /// <paramref name="audioFolder"/> names the folder in messages. Safe on a worker thread.
+    /// </summary>
+    public static Contents Load(Func<string, byte[]> read, string audioFolder, Log log)
     {
+        ArgumentNullException.ThrowIfNull(read);
         var contents = new Contents(new List<Audio>(), new List<Audio>());
         string path = Path.Combine(audioFolder, FileName);
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
+            document = JsonDocument.Parse(read(FileName));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or JsonException)
         {
             log.Error($"Cannot read the audio catalogue {path}: {ex.Message} The game runs without sound.");
             return contents;
@@ -36,13 +45,13 @@ public static class AudioCatalogue
                 log.Error($"The audio catalogue {path} is not a JSON object. The game runs without sound.");
                 return contents;
             }
-            Read(document.RootElement, "effects", audioFolder, log, contents.Sounds);
-            Read(document.RootElement, "music", audioFolder, log, contents.Music);
+            Read(document.RootElement, "effects", read, audioFolder, log, contents.Sounds);
+            Read(document.RootElement, "music", read, audioFolder, log, contents.Music);
         }
         return contents;
     }
 
-    private static void Read(JsonElement root, string list, string folder, Log log, List<Audio> into)
+    private static void Read(JsonElement root, string list, Func<string, byte[]> read, string folder, Log log, List<Audio> into)
     {
         if (!root.TryGetProperty(list, out var entries) || entries.ValueKind != JsonValueKind.Array)
         {
@@ -52,12 +61,12 @@ public static class AudioCatalogue
         int index = 0;
         foreach (var entry in entries.EnumerateArray())
         {
-            var audio = ReadEntry(entry, folder, $"{list}[{index++}]", log);
+            var audio = ReadEntry(entry, read, folder, $"{list}[{index++}]", log);
             if (audio is not null) into.Add(audio);
         }
     }
 
-    private static Audio? ReadEntry(JsonElement entry, string folder, string where, Log log)
+    private static Audio? ReadEntry(JsonElement entry, Func<string, byte[]> read, string folder, string where, Log log)
     {
         string? name = Text(entry, "name");
         string? file = Text(entry, "file");
@@ -70,9 +79,9 @@ public static class AudioCatalogue
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = read(file);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             log.Error($"Cannot load sound '{name}' from {path}: {ex.Message}");
             return null;

@@ -8,11 +8,11 @@ namespace Brickfall.Game.App;
 
 /// <summary>
 /// Makes the game's world the same way for every host: configured from the command line, every scene registered,
-/// the start scene loaded. The window and the headless runner differ only in how they drive it afterwards.
+/// analytics activated (once per app start, before the first scene), the start scene loaded. The window and the headless runner differ only in how they drive it afterwards.
 /// </summary>
 public static class GameApp
 {
-    public const string DefaultScene = DemoScene.SceneName;
+    public const string DefaultScene = App.SceneNames.Entry;
 
     public static IEnumerable<string> SceneNames => SceneCatalog.All.Select(s => s.Name);
 
@@ -36,6 +36,7 @@ public static class GameApp
             world.Log.AddSink(FileLogSink.ForDataFolder(new DataFolder(folder)));
 
         SceneCatalog.RegisterAll(world);
+        AnalyticsActivator.Activate(world);
         string scene = options.Scene ?? DefaultScene;
         if (options.View is { } model)
         {
@@ -47,7 +48,24 @@ public static class GameApp
             world.Log.Error($"Scene '{scene}' is not registered; starting '{DefaultScene}' instead. Known scenes: {string.Join(", ", world.Scenes.Names)}.");
             scene = DefaultScene;
         }
+        if (options.PlayRewards) world.Scenes.SceneLoaded += name => PlayRewardsIn(world, name);
         world.Scenes.LoadScene(scene);
         return world;
+    }
+
+    /// <summary>Rewards land on points in front of the camera, then enough experience for a level-up.</summary>
+    private static void PlayRewardsIn(World world, string sceneName)
+    {
+        if (sceneName != App.SceneNames.Game) return;
+        var camera = Brickfall.Engine.Rendering.Camera.MainOf(world);
+        if (camera is null) return;
+        var t = camera.Transform;
+        var ahead = t.Position + t.Forward * 12f;
+        world.CreateObject("Reward Script").AddComponent<HudDemoScript>(s =>
+        {
+            s.Targets = new[] { ahead - t.Right * 3f, ahead, ahead + t.Right * 3f };
+            s.Exchanger = ahead;
+            s.OpensLevelUp = true;
+        });
     }
 }

@@ -7,7 +7,7 @@ public class HostOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        string[] args = { "--scene", "physics-demo", "--seed", "-7", "--frames", "30", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--vsync" };
+        string[] args = { "--scene", "physics-demo", "--seed", "-7", "--frames", "30", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--vsync", "--play-rewards" };
 
         Assert.True(HostOptions.TryParse(args, out var o, out string error), error);
 
@@ -17,6 +17,7 @@ public class HostOptionsTests
         Assert.Equal("out/a.png", o.Screenshot);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.True(o.VSync);
+        Assert.True(o.PlayRewards);
         Assert.False(o.Headless);
         Assert.Equal(-7, o.ToWorldOptions().Seed);
         Assert.Equal("/tmp/d", o.ToWorldOptions().DataFolder);

@@ -5,6 +5,7 @@ using Brickfall.Game.App;
 
 namespace Brickfall.Game.Tests.App;
 
+[Collection(AudioManagerCollection.Name)]
 public class GameAppTests
 {
     private static string HeadlessHash(HostOptions options, int frames = 120)
@@ -16,19 +17,38 @@ public class GameAppTests
     [Fact]
     public void The_demo_gives_one_hash_per_seed()
     {
-        var seed1 = new HostOptions { Seed = 1 };
-        var seed2 = new HostOptions { Seed = 2 };
+        var seed1 = new HostOptions { Seed = 1, Scene = DemoScene.SceneName };
+        var seed2 = new HostOptions { Seed = 2, Scene = DemoScene.SceneName };
 
         Assert.Equal(HeadlessHash(seed1), HeadlessHash(seed1));
         Assert.NotEqual(HeadlessHash(seed1), HeadlessHash(seed2));
     }
 
     [Fact]
-    public void Starts_the_demo_by_default_with_a_camera_a_light_and_the_orientation_cubes()
+    public void Played_rewards_reach_a_level_up_in_the_game_scene()
+    {
+        using var world = GameApp.Create(new HostOptions { Scene = SceneNames.Game, PlayRewards = true }, new CapturingLogSink());
+        for (int i = 0; i < 120; i++) world.Frame(1f / 60f);
+
+        Assert.Equal(2, Brickfall.Game.Progression.ExperienceCounter.Instance!.CurrentLevel);
+        Assert.Equal(0f, world.Time.TimeScale); // the level-up popup holds the game
+    }
+
+    [Fact]
+    public void Starts_in_the_entry_scene_by_default()
     {
         using var world = GameApp.Create(new HostOptions(), new CapturingLogSink());
 
-        Assert.Equal(GameApp.DefaultScene, world.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Entry, world.Scenes.ActiveSceneName);
+        Assert.NotNull(world.FindFirst<EntryLoad>());
+    }
+
+    [Fact]
+    public void The_demo_still_starts_with_a_camera_a_light_and_the_orientation_cubes()
+    {
+        using var world = GameApp.Create(new HostOptions { Scene = DemoScene.SceneName }, new CapturingLogSink());
+
+        Assert.Equal(DemoScene.SceneName, world.Scenes.ActiveSceneName);
         Assert.NotNull(Camera.MainOf(world));
         Assert.NotNull(world.FindFirst<Light>());
         Assert.Equal(3f, world.AllObjects().Single(o => o.Name == "Red +X").Transform.Position.X);

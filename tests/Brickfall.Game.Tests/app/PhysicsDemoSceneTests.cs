@@ -6,6 +6,7 @@ using Brickfall.Game.App;
 
 namespace Brickfall.Game.Tests.App;
 
+[Collection(PhysicsScenesCollection.Name)]
 public class PhysicsDemoSceneTests
 {
     private static World Loaded()

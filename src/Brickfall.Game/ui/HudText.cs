@@ -1,0 +1,30 @@
+using System.Numerics;
+using Brickfall.Engine.Mathematics;
+using Brickfall.Engine.Scene;
+using Brickfall.Engine.UI;
+
+namespace Brickfall.Game.UI;
+
+/// <summary>The game's interface lettering: bold, outlined and shadowed so it reads over any part of the city.</summary>
+public static class HudText
+{
+    /// <summary>A label filling <paramref name="obj"/>, showing the text of <paramref name="key"/> once the tables are ready.</summary>
+    public static Label Add(SceneObject obj, string key, float size, Color color, bool wrap = false)
+    {
+        var label = obj.AddComponent<Label>(l =>
+        {
+            l.FontSize = size;
+            l.Color = color;
+            l.Bold = true;
+            l.Wrap = wrap;
+            l.BestFit = true;
+            l.MinFontSize = size * 0.6f;
+            l.OutlineWidth = 2.5f;
+            l.OutlineColor = new Color(0.05f, 0.05f, 0.1f, 0.85f);
+            l.ShadowOffset = new Vector2(0f, 4f);
+            l.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+        });
+        obj.AddComponent<LocalizedText>(t => t.Key = key);
+        return label;
+    }
+}
