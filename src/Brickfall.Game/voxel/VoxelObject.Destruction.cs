@@ -21,8 +21,11 @@ public sealed partial class VoxelObject
     private NearestVoxelSearch? _voxelSearch;
     private bool _warnedNoGrid;
 
-    /// <summary>Search by the plain scan of every cell instead of the fast search; only benchmarks and tests set it.</summary>
-    internal bool useReferenceVoxelSearch;
+    /// <summary>
+    /// Use the plain passes over every cell (the nearest-voxel scan, the count of active cells) instead of the
+    /// search that tracks them; the baseline that benchmarks measure against.
+    /// </summary>
+    internal bool useGridScans;
 
     /// <summary>Hit by contact: strength and search radius are both a tenth of <paramref name="damage"/>, at the first contact point.</summary>
     public void OnVoxelCollision(Collision collision, float damage)
@@ -272,7 +275,7 @@ public sealed partial class VoxelObject
     public int GetNearestVoxel(Vector3 point, float maxDistance)
     {
         if (data.IsEmpty) return -1;
-        if (useReferenceVoxelSearch) return NearestVoxelSearch.Scan(data, point, maxDistance);
+        if (useGridScans) return NearestVoxelSearch.Scan(data, point, maxDistance);
         return VoxelSearch().Find(point, maxDistance);
     }
 
@@ -314,6 +317,7 @@ public sealed partial class VoxelObject
     public int ActiveVoxelCount()
     {
         if (data.IsEmpty) return 0;
+        if (useGridScans) return GetVoxelCount();
         var search = VoxelSearch();
         return search.IsLaidOut ? search.ActiveCount : GetVoxelCount();
     }
