@@ -185,6 +185,7 @@ public sealed class ModelSandboxTests : IDisposable
         int after = int.Parse(lines[1]["voxels after: ".Length..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(after < before, string.Join(" / ", lines));
         Assert.Empty(log.Errors);
-        Assert.Empty(log.Warnings);
+        // A run without a data folder has analytics complain of it; the model itself must load and break cleanly.
+        Assert.DoesNotContain(log.Warnings, w => !w.StartsWith("Analytics", StringComparison.Ordinal));
     }
 }
