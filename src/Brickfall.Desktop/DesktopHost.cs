@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Brickfall.Desktop.Audio;
 using Brickfall.Engine.Audio;
 using Brickfall.Desktop.Input;
@@ -65,6 +66,8 @@ public sealed class DesktopHost : IDisposable
         if (AudioAvailable) world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
         // A native buffer nobody disposed is a bug worth seeing in the player's log, not only on stderr.
         NativeLeakTracker.LeakReported += message => world.Log.Warning(message);
+        if (world.FindFirst<ModelSandboxController>() is { } sandbox)
+            sandbox.HitTimer = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
         using var renderer = new SceneRenderer();
         if (!renderer.ShaderValid) world.Log.Warning("The lighting shader did not compile; meshes are drawn unlit.");

@@ -10,7 +10,10 @@ public sealed record HostOptions
 {
     public const string Usage =
         """
-        usage: brickfall [options]
+        usage: brickfall [view PATH] [options]
+          view PATH            look at one VOX model (a path in assets/, or any file): orbit, click to hit, R to reset
+          --hits K             with view: aim K hits at the model's centre, printing the voxel count before and after
+          --strategy N         with view: start with destruction strategy N (0 passive, 1 active, 2 pieces, 3 fragments)
           --scene NAME         start in the named scene
           --seed S             seed of the world's random numbers (default 1)
           --frames N           run N frames, then exit
@@ -32,6 +35,15 @@ public sealed record HostOptions
     public bool VSync { get; init; }
     public string? CheckImage { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>The model the sandbox shows (<c>view PATH</c>).</summary>
+    public string? View { get; init; }
+
+    public int? Hits { get; init; }
+    public int? Strategy { get; init; }
+
+    /// <summary>The number of destruction strategies <c>--strategy</c> picks from.</summary>
+    public const int StrategyCount = 4;
 
     /// <summary>Plays a scripted series of rewards in the Game scene, so a screenshot can show the HUD at work.</summary>
     public bool PlayRewards { get; init; }
@@ -63,6 +75,31 @@ public sealed record HostOptions
                 case "--vsync":
                     options = options with { VSync = true };
                     break;
+                case "view":
+                {
+                    var value = Value();
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "view needs the path of a VOX file.";
+                        return false;
+                    }
+                    options = options with { View = value };
+                    break;
+                }
+                case "--hits" or "--strategy":
+                {
+                    var value = Value();
+                    bool hits = arg == "--hits";
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || (hits ? n < 1 : n >= StrategyCount))
+                    {
+                        error = hits
+                            ? $"--hits needs a whole number of at least 1, not '{value}'."
+                            : $"--strategy needs a number from 0 to {StrategyCount - 1}, not '{value}'.";
+                        return false;
+                    }
+                    options = hits ? options with { Hits = n } : options with { Strategy = n };
+                    break;
+                }
                 case "--play-rewards":
                     options = options with { PlayRewards = true };
                     break;
@@ -119,6 +156,16 @@ public sealed record HostOptions
         if (options.Headless && options.Screenshot is not null)
         {
             error = "--screenshot needs a window; leave out --headless.";
+            return false;
+        }
+        if (options.View is null && (options.Hits is not null || options.Strategy is not null))
+        {
+            error = $"{(options.Hits is not null ? "--hits" : "--strategy")} needs view PATH.";
+            return false;
+        }
+        if (options.View is not null && options.Scene is not null)
+        {
+            error = "view shows its own scene; leave out --scene.";
             return false;
         }
         if (options.Screenshot is not null && options.Frames is null)

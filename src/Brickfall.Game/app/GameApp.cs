@@ -2,6 +2,7 @@ using Brickfall.Engine;
 using Brickfall.Engine.Hosting;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Storage;
+using Brickfall.Game.Voxel;
 
 namespace Brickfall.Game.App;
 
@@ -21,8 +22,10 @@ public static class GameApp
     /// A world with the start scene loaded; logs go to <paramref name="logSink"/>, or the console. A player's game
     /// (<paramref name="persistent"/>) keeps its progress and log in the data folder, the XDG one unless
     /// <c>--data-dir</c> names another; other runs keep progress in memory unless <c>--data-dir</c> is given.
+    /// <c>view PATH</c> starts the model sandbox on that model, which reports its scripted hits to
+    /// <paramref name="output"/> (standard output unless given).
     /// </summary>
-    public static World Create(HostOptions options, ILogSink? logSink = null, bool persistent = false)
+    public static World Create(HostOptions options, ILogSink? logSink = null, bool persistent = false, TextWriter? output = null)
     {
         var worldOptions = options.ToWorldOptions();
         if (persistent || options.DataDir is not null)
@@ -35,6 +38,11 @@ public static class GameApp
         SceneCatalog.RegisterAll(world);
         AnalyticsActivator.Activate(world);
         string scene = options.Scene ?? DefaultScene;
+        if (options.View is { } model)
+        {
+            world.Scenes.Register(new ModelSandbox(model, options.Hits ?? 0, (DestructionType?)options.Strategy, output ?? Console.Out));
+            scene = ModelSandbox.SceneName;
+        }
         if (!world.Scenes.Contains(scene))
         {
             world.Log.Error($"Scene '{scene}' is not registered; starting '{DefaultScene}' instead. Known scenes: {string.Join(", ", world.Scenes.Names)}.");

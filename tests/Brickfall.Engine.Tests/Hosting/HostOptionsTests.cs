@@ -42,9 +42,33 @@ public class HostOptionsTests
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--fullscreen")]
+    [InlineData("view")]
+    [InlineData("view", "--hits", "3")]
+    [InlineData("view", "a.vox", "--hits", "0")]
+    [InlineData("view", "a.vox", "--hits", "-2")]
+    [InlineData("view", "a.vox", "--strategy", "4")]
+    [InlineData("view", "a.vox", "--strategy", "-1")]
+    [InlineData("view", "a.vox", "--scene", "demo")]
+    [InlineData("--hits", "3")]
+    [InlineData("--strategy", "1")]
     public void Mistakes_are_refused_with_a_reason(params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void View_takes_the_model_path_with_hits_and_a_strategy_in_any_order()
+    {
+        string[] args = { "--frames", "200", "view", "models/town_hall.vox", "--strategy", "3", "--hits", "8", "--screenshot", "after.png" };
+
+        Assert.True(HostOptions.TryParse(args, out var o, out string error), error);
+
+        Assert.Equal("models/town_hall.vox", o.View);
+        Assert.Equal(8, o.Hits);
+        Assert.Equal(3, o.Strategy);
+        Assert.Equal(200, o.Frames);
+        Assert.Equal("after.png", o.Screenshot);
+        Assert.Null(o.Scene);
     }
 }

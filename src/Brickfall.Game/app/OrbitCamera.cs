@@ -1,0 +1,68 @@
+using System.Numerics;
+using Brickfall.Engine.Input;
+using Brickfall.Engine.Mathematics;
+using Brickfall.Engine.Scene;
+
+namespace Brickfall.Game.App;
+
+/// <summary>
+/// Keeps its object on a sphere around <see cref="Target"/>, looking at it: dragging with the right mouse button or
+/// the arrow keys turn it round and tip it up and down; W and S move it nearer and farther.
+/// </summary>
+public sealed class OrbitCamera : Component
+{
+    public const float MinPitch = -5f;
+    public const float MaxPitch = 85f;
+
+    public Vector3 Target { get; set; }
+
+    /// <summary>Degrees about the vertical axis; 0 looks along +Z.</summary>
+    public float Yaw { get; set; }
+
+    /// <summary>Degrees above the horizon.</summary>
+    public float Pitch { get; set; } = 20f;
+
+    public float Distance { get; set; } = 20f;
+    public float MinDistance { get; set; } = 2f;
+    public float MaxDistance { get; set; } = 200f;
+
+    /// <summary>Degrees per pixel of drag.</summary>
+    public float DragSpeed { get; set; } = 0.3f;
+
+    /// <summary>Degrees per second with the arrow keys.</summary>
+    public float KeySpeed { get; set; } = 90f;
+
+    protected override void Start() => Place();
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        float dt = Time.DeltaTime;
+        if (input.GetMouseButton(MouseButton.Right))
+        {
+            Yaw += input.PointerDelta.X * DragSpeed;
+            Pitch += input.PointerDelta.Y * DragSpeed;
+        }
+        if (input.GetKey(Key.Left)) Yaw += KeySpeed * dt;
+        if (input.GetKey(Key.Right)) Yaw -= KeySpeed * dt;
+        if (input.GetKey(Key.Up)) Pitch += KeySpeed * dt;
+        if (input.GetKey(Key.Down)) Pitch -= KeySpeed * dt;
+        float zoom = 1f + dt * 1.5f;
+        if (input.GetKey(Key.W)) Distance /= zoom;
+        if (input.GetKey(Key.S)) Distance *= zoom;
+        Place();
+    }
+
+    /// <summary>Puts the camera where the angles and distance say, facing the target.</summary>
+    public void Place()
+    {
+        Pitch = Math.Clamp(Pitch, MinPitch, MaxPitch);
+        Distance = Math.Clamp(Distance, MinDistance, MaxDistance);
+        float yaw = Yaw * MathUtil.Deg2Rad;
+        float pitch = Pitch * MathUtil.Deg2Rad;
+        // Yaw 0 puts the camera on the −Z side looking along +Z; positive pitch lifts it above the target.
+        var offset = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+        Transform.Position = Target + offset * Distance;
+        Transform.LookAt(Target);
+    }
+}
