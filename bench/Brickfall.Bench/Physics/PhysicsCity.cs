@@ -111,8 +111,11 @@ internal static class PhysicsCity
 
     public static Vector3 BuildingOrigin(int i) => new(-50f + i % 5 * 22f, 0f, -40f + i / 5 * 22f);
 
-    /// <summary>Builds the block; returns the buildings' colliders.</summary>
-    public static List<MeshCollider> Build(World world, bool triangles, int boxCount, int sphereCount, int seed = 7)
+    /// <summary>
+    /// Builds the block; returns the buildings' colliders. <paramref name="pooled"/> frees each sphere on its first
+    /// contact, as the game's bullets do; otherwise a sphere is fired again only once it has lost half its speed.
+    /// </summary>
+    public static List<MeshCollider> Build(World world, bool triangles, int boxCount, int sphereCount, int seed = 7, bool pooled = false)
     {
         var physics = world.GetSystem<PhysicsWorld>();
         var ground = world.CreateObject("Ground");
@@ -157,7 +160,9 @@ internal static class PhysicsCity
                 r.Mass = 0.05f;
                 r.CollisionDetection = CollisionDetectionMode.Continuous;
             });
-            obj.AddComponent<Relauncher>(l => l.Seed = seed * 1000 + i);
+            int bullet = i;
+            if (pooled) obj.AddComponent<PooledRelauncher>(l => l.Seed = seed * 1000 + bullet);
+            else obj.AddComponent<Relauncher>(l => l.Seed = seed * 1000 + bullet);
         }
         physics.Flush();
         return colliders;

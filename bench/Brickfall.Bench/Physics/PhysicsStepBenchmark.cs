@@ -6,7 +6,9 @@ namespace Brickfall.Bench.Physics;
 
 /// <summary>
 /// One physics step of a city block: ground, 20 static buildings, 300 dynamic boxes, with and without 200 fast
-/// continuous spheres. Each iteration is a single step, so the median and P95 columns describe steps, not averages.
+/// continuous spheres. The spheres come in two kinds: ones that keep going after a strike until they have lost half
+/// their speed (so many slide along walls they met at an angle), and pooled ones that are fired again on their first
+/// contact, as the game's bullets are. Each iteration is a single step, so the median and P95 columns describe steps, not averages.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 20, iterationCount: 200, invocationCount: 1)]
 [MedianColumn, Q3Column, MaxColumn, MemoryDiagnoser]
@@ -15,6 +17,7 @@ public class PhysicsStepBenchmark
 {
     private World _plain = null!;
     private World _withSpheres = null!;
+    private World _withProjectiles = null!;
 
     /// <summary>Buildings as triangle meshes (about 4,000 triangles each) instead of voxel box compounds.</summary>
     [Params(false, true)]
@@ -25,16 +28,17 @@ public class PhysicsStepBenchmark
     {
         _plain = Settled(sphereCount: 0);
         _withSpheres = Settled(sphereCount: 200);
+        _withProjectiles = Settled(sphereCount: 200, pooled: true);
     }
 
     /// <summary>
     /// A block past its first volley: crates fall, land and are dropped again once asleep, projectiles fly and are
     /// fired again once spent, so every measured step carries about the same load.
     /// </summary>
-    private World Settled(int sphereCount)
+    private World Settled(int sphereCount, bool pooled = false)
     {
         var world = new World();
-        PhysicsCity.Build(world, Triangles, boxCount: 300, sphereCount);
+        PhysicsCity.Build(world, Triangles, boxCount: 300, sphereCount, pooled: pooled);
         for (int i = 0; i < 400; i++) world.Frame(0.02f);
         return world;
     }
@@ -44,6 +48,7 @@ public class PhysicsStepBenchmark
     {
         _plain.Dispose();
         _withSpheres.Dispose();
+        _withProjectiles.Dispose();
     }
 
     [Benchmark(Baseline = true)]
@@ -51,6 +56,9 @@ public class PhysicsStepBenchmark
 
     [Benchmark]
     public void StepWith200FastSpheres() => _withSpheres.Frame(0.02f);
+
+    [Benchmark]
+    public void StepWith200PooledProjectiles() => _withProjectiles.Frame(0.02f);
 
     public sealed class P95Attribute : ColumnConfigBaseAttribute
     {

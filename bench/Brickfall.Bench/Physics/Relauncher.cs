@@ -5,7 +5,7 @@ using Brickfall.Engine.Scene;
 namespace Brickfall.Bench.Physics;
 
 /// <summary>Keeps a benchmark projectile fast: once it has struck something or flown off, it is fired again at a building.</summary>
-internal sealed class Relauncher : Component
+internal class Relauncher : Component
 {
     private Random _random = null!;
     private Rigidbody _body = null!;
@@ -21,8 +21,11 @@ internal sealed class Relauncher : Component
 
     protected internal override void FixedUpdate()
     {
-        if (_body.Velocity.LengthSquared() < 50f * 50f || _body.Position.LengthSquared() > 150f * 150f) Launch();
+        if (Spent(_body) || _body.Position.LengthSquared() > 150f * 150f) Launch();
     }
+
+    /// <summary>A sphere that grazes a wall keeps sliding along it; only one that has lost half its speed is spent.</summary>
+    protected virtual bool Spent(Rigidbody body) => body.Velocity.LengthSquared() < 50f * 50f;
 
     private void Launch()
     {
@@ -32,5 +35,23 @@ internal sealed class Relauncher : Component
         from.Y = 1f + (float)_random.NextDouble() * 15f;
         _body.Position = from;
         _body.Velocity = Vector3.Normalize(target - from) * 100f;
+    }
+}
+
+/// <summary>
+/// A benchmark projectile as the game's bullets behave: its first contact frees it, and it goes back to the pool
+/// to be fired again, so it never slides along the wall it struck.
+/// </summary>
+internal sealed class PooledRelauncher : Relauncher
+{
+    private bool _struck;
+
+    protected internal override void OnCollisionEnter(Collision collision) => _struck = true;
+
+    protected override bool Spent(Rigidbody body)
+    {
+        bool struck = _struck;
+        _struck = false;
+        return struck;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -13,6 +14,22 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _detached = new();
     private float[] _moverKeys = new float[64];
     private int[] _moverOrder = new int[64];
+
+    // What the traces look through: static colliders by world box, each with its pieces gridded in its own frame,
+    // and the bodies' shapes of this step in a list sorted along x.
+    private readonly BoxGrid _staticGrid = new();
+    private readonly List<Collider> _staticColliders = new();
+    private bool _staticsChanged = true;
+    private readonly List<int> _traceColliders = new();
+    private readonly List<int> _tracePieces = new();
+    private readonly List<Vector3> _scratchMin = new();
+    private readonly List<Vector3> _scratchMax = new();
+    private MovingShape[] _moving = new MovingShape[64];
+    private float[] _movingMinX = new float[64];
+    private int _movingCount;
+    private float _movingWidest;
+
+    private readonly record struct MovingShape(RigidBodyShape Shape, Rigidbody Owner, Collider Collider, Vector3 Min, Vector3 Max);
 
     /// <summary>
     /// Continuous bodies that would move farther than half their size this step trace the motion as a sphere;
@@ -47,6 +64,8 @@ public sealed partial class PhysicsWorld
         if (_movers.Count == 0) return;
 
         MarkCrowdedMovers();
+        RefreshStaticIndex();
+        GatherMovingShapes();
         for (int i = 0; i < _movers.Count; i++)
             if (_movers[i].Crowded) Attach(_movers[i]);
 
@@ -139,50 +158,182 @@ public sealed partial class PhysicsWorld
         var end = start + motion;
         var sweptMin = Vector3.Min(start, end) - new Vector3(radius);
         var sweptMax = Vector3.Max(start, end) + new Vector3(radius);
-        var box = new JBoundingBox((sweptMin - new Vector3(margin)).ToJ(), (sweptMax + new Vector3(margin)).ToJ());
-        _candidates.Clear();
-        Jitter.DynamicTree.Query(_candidates, box);
         fraction = 1f;
-        nearMoving = false;
         bool hit = false;
-        var identity = JQuaternion.Identity;
         var jStart = start.ToJ();
         var jMotion = motion.ToJ();
-        foreach (var proxy in _candidates)
+
+        _traceColliders.Clear();
+        _staticGrid.Query(sweptMin, sweptMax, _traceColliders);
+        foreach (int ci in _traceColliders)
         {
-            if (proxy is not IColliderShape owned || owned.Collider.IsTrigger) continue;
-            var shape = (RigidBodyShape)proxy;
-            var body = shape.RigidBody;
-            if (body == self || !LayersCollide(layer, owned.Collider.SceneObject.Layer)) continue;
-            if (body.MotionType != MotionType.Static) nearMoving = true;
+            var c = _staticColliders[ci];
+            if (!LayersCollide(layer, c.SceneObject.Layer)) continue;
+            var body = c.Body!;
+            var grid = c.TraceGrid ??= BuildTraceGrid(c);
+            // The swept box in the body's frame, as the box around the turned box.
+            var orientation = body.Orientation;
+            var rotation = orientation.ToQ();
+            var inverse = Quaternion.Conjugate(rotation);
+            var center = Vector3.Transform((sweptMin + sweptMax) * 0.5f - body.Position.ToV(), inverse);
+            var half = Turned((sweptMax - sweptMin) * 0.5f, inverse);
+            _tracePieces.Clear();
+            grid.Query(center - half, center + half, _tracePieces);
+            if (_tracePieces.Count == 0) continue;
+            var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
+            var localMotion = JVector.ConjugatedTransform(jMotion, orientation);
+            foreach (int pi in _tracePieces)
+            {
+                var shape = c.Shapes[pi];
+                if (TracePiece(shape, localStart, localMotion, jStart, jMotion, radius) is { } found && found < fraction)
+                {
+                    fraction = found;
+                    hit = true;
+                }
+            }
+        }
+        _tracePieces.Clear();
+        _traceColliders.Clear();
+
+        // Moving shapes are few; a sorted sweep over them is cheaper than the tree that also holds every static piece.
+        nearMoving = false;
+        var nearMin = sweptMin - new Vector3(margin);
+        var nearMax = sweptMax + new Vector3(margin);
+        int first = LowerBound(_movingMinX, _movingCount, nearMin.X - _movingWidest);
+        for (int k = first; k < _movingCount && _movingMinX[k] <= nearMax.X; k++)
+        {
+            ref var entry = ref _moving[k];
+            // Only what is in the library's broad phase now: the tree held just those.
+            if (entry.Owner.Detached || entry.Owner.Body == self) continue;
+            if (entry.Max.X < nearMin.X || entry.Min.Y > nearMax.Y || entry.Max.Y < nearMin.Y || entry.Min.Z > nearMax.Z
+                || entry.Max.Z < nearMin.Z) continue;
+            if (!LayersCollide(layer, entry.Collider.SceneObject.Layer)) continue;
+            nearMoving = true;
             // Pieces found only through the margin are beyond the sweep itself.
-            var bounds = shape.WorldBoundingBox;
-            if (bounds.Min.X > sweptMax.X || bounds.Max.X < sweptMin.X || bounds.Min.Y > sweptMax.Y || bounds.Max.Y < sweptMin.Y
-                || bounds.Min.Z > sweptMax.Z || bounds.Max.Z < sweptMin.Z) continue;
-            float? t;
-            if (shape is ColliderShape { CanTrace: true } piece)
-            {
-                // Into the piece's body frame: the trace there is exact for boxes and spheres.
-                var orientation = body.Orientation;
-                var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
-                var localMotion = JVector.ConjugatedTransform(jMotion, orientation);
-                t = piece.TraceSphere(localStart, localMotion, radius);
-            }
-            else
-            {
-                var sphere = SupportPrimitives.CreateSphere(radius);
-                t = shape.Sweep(sphere, identity, jStart, jMotion, out _, out _, out _, out float lambda) && lambda >= 0f && lambda <= 1f
-                    ? lambda
-                    : null;
-            }
-            if (t is { } found && found < fraction)
+            if (entry.Min.X > sweptMax.X || entry.Max.X < sweptMin.X || entry.Min.Y > sweptMax.Y || entry.Max.Y < sweptMin.Y
+                || entry.Min.Z > sweptMax.Z || entry.Max.Z < sweptMin.Z) continue;
+            var body = entry.Shape.RigidBody;
+            var orientation = body.Orientation;
+            var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
+            var localMotion = JVector.ConjugatedTransform(jMotion, orientation);
+            if (TracePiece(entry.Shape, localStart, localMotion, jStart, jMotion, radius) is { } found && found < fraction)
             {
                 fraction = found;
                 hit = true;
             }
         }
-        _candidates.Clear();
         return hit;
+    }
+
+    private static float? TracePiece(RigidBodyShape shape, in JVector localStart, in JVector localMotion, in JVector start, in JVector motion, float radius)
+    {
+        // In the piece's body frame the trace is exact for boxes and spheres; anything else is swept in the world.
+        if (shape is ColliderShape { CanTrace: true } piece) return piece.TraceSphere(localStart, localMotion, radius);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        return shape.Sweep(sphere, identity, start, motion, out _, out _, out _, out float lambda) && lambda >= 0f && lambda <= 1f
+            ? lambda
+            : null;
+    }
+
+    private static Vector3 Turned(Vector3 half, Quaternion q)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        return new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+    }
+
+    /// <summary>The solid static colliders, indexed by their world boxes; rebuilt only when one is added, removed or moved.</summary>
+    private void RefreshStaticIndex()
+    {
+        if (!_staticsChanged) return;
+        _staticsChanged = false;
+        _staticColliders.Clear();
+        _scratchMin.Clear();
+        _scratchMax.Clear();
+        foreach (var c in _standalone)
+        {
+            if (c.IsTrigger || c.Body is not { } body || c.Shapes.Count == 0) continue;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var s in c.Shapes)
+            {
+                s.CalculateBoundingBox(orientation, position, out var box);
+                min = Vector3.Min(min, box.Min.ToV());
+                max = Vector3.Max(max, box.Max.ToV());
+            }
+            _staticColliders.Add(c);
+            _scratchMin.Add(min);
+            _scratchMax.Add(max);
+        }
+        _staticGrid.Build(CollectionsMarshal.AsSpan(_scratchMin), CollectionsMarshal.AsSpan(_scratchMax));
+        _scratchMin.Clear();
+        _scratchMax.Clear();
+    }
+
+    /// <summary>A static collider's pieces in its body's frame, where they stay however the collider is moved.</summary>
+    private BoxGrid BuildTraceGrid(Collider c)
+    {
+        _scratchMin.Clear();
+        _scratchMax.Clear();
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        foreach (var s in c.Shapes)
+        {
+            s.CalculateBoundingBox(identity, origin, out var box);
+            _scratchMin.Add(box.Min.ToV());
+            _scratchMax.Add(box.Max.ToV());
+        }
+        var grid = new BoxGrid();
+        grid.Build(CollectionsMarshal.AsSpan(_scratchMin), CollectionsMarshal.AsSpan(_scratchMax));
+        _scratchMin.Clear();
+        _scratchMax.Clear();
+        return grid;
+    }
+
+    /// <summary>The shapes of the bodies, sorted by the low x of their boxes, for this step's traces.</summary>
+    private void GatherMovingShapes()
+    {
+        _movingCount = 0;
+        _movingWidest = 0f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Body is null) continue;
+            foreach (var s in rb.BodyShapes)
+            {
+                if (s is not IColliderShape owned || owned.Collider.IsTrigger) continue;
+                if (_movingCount == _moving.Length)
+                {
+                    Array.Resize(ref _moving, _moving.Length * 2);
+                    Array.Resize(ref _movingMinX, _moving.Length);
+                }
+                var box = s.WorldBoundingBox;
+                var min = box.Min.ToV();
+                var max = box.Max.ToV();
+                _moving[_movingCount] = new MovingShape(s, rb, owned.Collider, min, max);
+                _movingMinX[_movingCount] = min.X;
+                _movingWidest = MathF.Max(_movingWidest, max.X - min.X);
+                _movingCount++;
+            }
+        }
+        Array.Sort(_movingMinX, _moving, 0, _movingCount);
+    }
+
+    private static int LowerBound(float[] keys, int count, float value)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (keys[mid] < value) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Takes a body's shapes out of the library's broad phase; it still moves, and queries still find it.</summary>

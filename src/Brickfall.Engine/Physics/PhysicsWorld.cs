@@ -231,6 +231,8 @@ public sealed partial class PhysicsWorld : WorldSystem
             MarkBodyDirty(rb);
         }
         if (c.IsTrigger || _triggers.Contains(c)) _triggers.Remove(c);
+        if (c.OwnsBody) _staticsChanged = true;
+        c.TraceGrid = null;
         c.Shapes.Clear();
         c.Body = null;
         c.OwnsBody = false;
@@ -286,6 +288,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         c.BuiltToBody = toBody;
         c.SyncedVersion = t.Version;
         _standalone.Add(c);
+        _staticsChanged = true;
     }
 
     /// <summary>Rebuilds all shapes of a body from its colliders and centres them on their common centre of mass.</summary>
@@ -390,6 +393,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             c.Body.Position = position.ToJ();
             c.Body.Orientation = rotation.ToJ();
             c.SyncedVersion = t.Version;
+            _staticsChanged = true;
         }
         if (_dirtyColliders.Count > 0) Flush();
     }

@@ -52,4 +52,46 @@ public class ContinuousTests
         Assert.True(bullet.Transform.Position.Z > 9f);
         Assert.Contains(log.Events, e => e.StartsWith("TriggerEnter Bullet"));
     }
+
+    /// <summary>Where a 100 m/s projectile fired along +z ends up against a wall changed after a first shot.</summary>
+    [Theory]
+    [InlineData("moved", true, 20f)]    // the wall is carried from z = 10 to z = 20
+    [InlineData("turned", false, 10f)]  // a wall edge-on to the shot is turned to face it
+    [InlineData("removed", true, -1f)]  // nothing left to stop it
+    public void The_trace_follows_static_colliders_that_change_between_shots(string change, bool firstStops, float stopZ)
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var wall = f.StaticBox("Wall", new Vector3(0f, 0f, 10.5f), new Vector3(10f, 10f, 1f)); // from z = 10 to 11
+        var edgeOn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        if (change == "turned") wall.Transform.Rotation = edgeOn;
+        Rigidbody Shoot()
+        {
+            var bullet = f.DynamicSphere("Bullet", new Vector3(3f, 0.2f, 0.9f), 0.1f, mass: 0.05f);
+            bullet.CollisionDetection = CollisionDetectionMode.Continuous;
+            bullet.Velocity = new Vector3(0f, 0f, 100f);
+            return bullet;
+        }
+        // A first shot, so that whatever the trace keeps about the statics exists before the change.
+        var first = Shoot();
+        f.Step(10);
+        float firstZ = first.Transform.Position.Z;
+        Assert.True(firstStops ? firstZ is >= 9.5f and <= 10f : firstZ > 15f, $"first bullet at z = {firstZ}");
+        f.World.Destroy(first.SceneObject);
+        f.Step();
+
+        switch (change)
+        {
+            case "moved": wall.Transform.Position = new Vector3(0f, 0f, 20.5f); break;
+            case "turned": wall.Transform.Rotation = Quaternion.Identity; break;
+            case "removed": f.World.Destroy(wall); break;
+        }
+        f.Step();
+        var second = Shoot();
+        f.Step(20);
+
+        float z = second.Transform.Position.Z;
+        if (stopZ < 0f) Assert.True(z > 30f, $"bullet at z = {z}");
+        else Assert.InRange(z, stopZ - 0.5f, stopZ);
+    }
 }
