@@ -1,31 +1,29 @@
+using System.Buffers;
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Brickfall.Game.Voxel;
 
 /// <summary>
 /// Keeps the safe pass's quads until the pass is done, so that its lists are sized once, to the final count:
-/// growing four native lists step by step costs a reallocation, and a report of memory pressure to the collector,
-/// at every step. The memory lives only inside the job's Execute and is freed there, so it is plain unmanaged
-/// memory, neither tracked nor reported.
+/// growing four native lists step by step costs a reallocation, a report of memory pressure to the collector and
+/// fresh pages to fault in, at every step. The quads wait in pooled arrays, which stay warm from build to build.
 /// </summary>
-internal unsafe struct QuadCollector : IQuadSink, IDisposable
+internal struct QuadCollector : IQuadSink, IDisposable
 {
-    private MeshQuad* _quads;
-    private int _capacity;
+    private MeshQuad[] _quads;
     private int _count;
 
     public QuadCollector(int capacity)
     {
-        _capacity = Math.Max(capacity, 16);
-        _quads = (MeshQuad*)NativeMemory.Alloc((nuint)_capacity, (nuint)sizeof(MeshQuad));
+        _quads = ArrayPool<MeshQuad>.Shared.Rent(Math.Max(capacity, 16));
+        _count = 0;
     }
 
-    public readonly ReadOnlySpan<MeshQuad> Quads => new(_quads, _count);
+    public readonly ReadOnlySpan<MeshQuad> Quads => _quads.AsSpan(0, _count);
 
     public void AddToMesh(Vector3 bottomLeft, Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, TempBlock mask)
     {
-        if (_count == _capacity) Grow();
+        if (_count == _quads.Length) Grow();
         _quads[_count++] = new MeshQuad(bottomLeft, topLeft, topRight, bottomRight, mask);
     }
 
@@ -33,18 +31,19 @@ internal unsafe struct QuadCollector : IQuadSink, IDisposable
     {
     }
 
+    /// <summary>Gives the array back to the pool; call once, on the last copy of the collector.</summary>
     public void Dispose()
     {
-        NativeMemory.Free(_quads);
-        _quads = null;
-        _capacity = _count = 0;
+        if (_quads.Length > 0) ArrayPool<MeshQuad>.Shared.Return(_quads);
+        _quads = [];
+        _count = 0;
     }
 
     private void Grow()
     {
-        int capacity = (int)Math.Min(2L * _capacity, Array.MaxLength);
-        if (capacity == _capacity) throw new OutOfMemoryException("The safe mesher found more quads than one list can hold.");
-        _quads = (MeshQuad*)NativeMemory.Realloc(_quads, (nuint)capacity * (nuint)sizeof(MeshQuad));
-        _capacity = capacity;
+        var larger = ArrayPool<MeshQuad>.Shared.Rent(2 * _quads.Length);
+        _quads.AsSpan(0, _count).CopyTo(larger);
+        ArrayPool<MeshQuad>.Shared.Return(_quads);
+        _quads = larger;
     }
 }
