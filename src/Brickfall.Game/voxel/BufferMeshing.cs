@@ -21,9 +21,6 @@ internal static class BufferMeshing
         Plane,
     }
 
-    public const PassOrder AxisPass = PassOrder.Axis;
-    public const PassOrder PlanePass = PassOrder.Plane;
-
     /// <summary>ceil(meshIndexes.X × 0.25) slots: three per grid cell for a model's arrayLength.</summary>
     public static int QuadCapacity(Vector4Int meshIndexes) => (int)Math.Ceiling(Math.Max(0, meshIndexes.X) * 0.25);
 

@@ -7,7 +7,7 @@ namespace Brickfall.Game.Voxel;
 /// <summary>
 /// The greedy pass over one plane, cell by cell: build the plane's face mask, then cut it into rectangles, widest
 /// along u first, then as tall along v as the whole width allows. This is the readable form of the algorithm;
-/// the bitmask form finds the same rectangles in the same order, faster.
+/// <see cref="GreedyBitmask"/>, which the meshers run, finds the same rectangles in the same order, faster.
 /// </summary>
 public static class GreedyPass
 {

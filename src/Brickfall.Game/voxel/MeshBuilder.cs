@@ -60,7 +60,7 @@ public sealed class MeshBuilder : IDisposable
         {
             handle.Complete();
             return BufferMeshing.Build(greedyJob.quads, greedyJob.quadIndex, greedyJob.blocks, greedyJob.occupancy, greedyJob.chunkSize,
-                _parallel ? BufferMeshing.AxisPass : null, use32BitInt, _log, _name);
+                _parallel ? BufferMeshing.PassOrder.Axis : null, use32BitInt, _log, _name);
         }
         catch (Exception e)
         {

@@ -55,7 +55,7 @@ public sealed class MeshBuilderParallel : IDisposable
         {
             handle.Complete();
             return BufferMeshing.Build(greedyJob.quads, greedyJob.quadIndex, greedyJob.blocks, greedyJob.occupancy, greedyJob.chunkSize,
-                _parallel ? BufferMeshing.PlanePass : null, use32BitInt, _log, _name);
+                _parallel ? BufferMeshing.PassOrder.Plane : null, use32BitInt, _log, _name);
         }
         catch (Exception e)
         {
