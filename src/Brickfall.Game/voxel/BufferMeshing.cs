@@ -21,9 +21,6 @@ internal static class BufferMeshing
         Plane,
     }
 
-    public const PassOrder AxisPass = PassOrder.Axis;
-    public const PassOrder PlanePass = PassOrder.Plane;
-
     /// <summary>ceil(meshIndexes.X × 0.25) slots: three per grid cell for a model's arrayLength.</summary>
     public static int QuadCapacity(Vector4Int meshIndexes) => (int)Math.Ceiling(Math.Max(0, meshIndexes.X) * 0.25);
 
@@ -45,18 +42,20 @@ internal static class BufferMeshing
     /// safe mesher, which has no size limit. With <paramref name="order"/> the quads are put back in the order the
     /// passes run serially, so a parallel build gives the same mesh as a serial one.
     /// </summary>
-    public static Mesh Build(NativeArray<MeshQuad> quads, NativeCounter quadIndex, NativeArray<TempBlock> blocks, Vector3Int size,
+    public static Mesh Build(NativeArray<MeshQuad> quads, NativeCounter quadIndex, NativeArray<TempBlock> blocks, NativeArray<ulong> occupancy, Vector3Int size,
         PassOrder? order, bool use32BitInt, Log log, string name)
     {
         int count = quadIndex.Value;
         if (count > quads.Length)
         {
             log.Warning($"{name}: the grid needs {count} quads but the mesher's buffer holds {quads.Length}; the mesh is built by the safe mesher instead.");
-            var mesh = MeshBuilderSafe.MeshNow(blocks, size, use32BitInt, log, name);
+            var mesh = MeshBuilderSafe.MeshNow(blocks, occupancy, size, use32BitInt, log, name);
             blocks.Dispose();
+            occupancy.Dispose();
             return mesh;
         }
         blocks.Dispose();
+        occupancy.Dispose();
         var found = quads.AsReadOnlySpan()[..count];
         if (order is not { } passOrder) return VoxelMeshAssembly.FromQuads(found, use32BitInt, log, name);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Brickfall.Engine.Mathematics;
 
 namespace Brickfall.Game.Voxel;
@@ -43,9 +44,16 @@ internal static unsafe class GreedyBitmask
         TempBlock* lowerLayer = blocks + p * strideD;
         TempBlock* upperLayer = lowerLayer + strideD;
 
+        // Along x the cells of a row are adjacent in memory; along y and z each is a cache line of its own, and the
+        // scan's branches on their colours would wait for one line after another. Asking for the next row's face
+        // cells ahead lets those reads overlap.
+        bool prefetch = Sse.IsSupported && strideU != 1;
+        if (prefetch) Prefetch(toPlus, toMinus, words, lowerLayer, upperLayer, strideU);
         for (int r = 0; r < sv; r++)
         {
             ulong* plusRow = toPlus + r * words, minusRow = toMinus + r * words;
+            if (prefetch && r + 1 < sv)
+                Prefetch(plusRow + words, minusRow + words, words, lowerLayer + (r + 1) * strideV, upperLayer + (r + 1) * strideV, strideU);
             for (int wi = 0; wi < words; wi++)
             {
                 while (true)
@@ -76,6 +84,17 @@ internal static unsafe class GreedyBitmask
                     for (int l = 0; l < h; l++) Clear(rows + (r + l) * words, c, w);
                 }
             }
+        }
+    }
+
+    private static void Prefetch(ulong* plus, ulong* minus, int words, TempBlock* lowerRow, TempBlock* upperRow, long strideU)
+    {
+        for (int wi = 0; wi < words; wi++)
+        {
+            for (ulong bits = plus[wi]; bits != 0; bits &= bits - 1)
+                Sse.Prefetch0(lowerRow + ((wi << 6) + BitOperations.TrailingZeroCount(bits)) * strideU);
+            for (ulong bits = minus[wi]; bits != 0; bits &= bits - 1)
+                Sse.Prefetch0(upperRow + ((wi << 6) + BitOperations.TrailingZeroCount(bits)) * strideU);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brickfall.Engine.Mathematics;
 
 namespace Brickfall.Game.Voxel;
@@ -6,7 +7,7 @@ namespace Brickfall.Game.Voxel;
 /// <summary>
 /// The greedy pass over one plane, cell by cell: build the plane's face mask, then cut it into rectangles, widest
 /// along u first, then as tall along v as the whole width allows. This is the readable form of the algorithm;
-/// the bitmask form finds the same rectangles in the same order, faster.
+/// <see cref="GreedyBitmask"/>, which the meshers run, finds the same rectangles in the same order, faster.
 /// </summary>
 public static class GreedyPass
 {
@@ -71,13 +72,34 @@ public static class GreedyPass
     /// <summary>How many mask cells a pass over axis <paramref name="d"/> needs.</summary>
     public static int MaskLength(Vector3Int size, int d) => size[(d + 1) % 3] * size[(d + 2) % 3];
 
-    /// <summary>The quad of a w × h rectangle at column c, row r of plane p, as the passes emit it.</summary>
+    /// <summary>
+    /// The quad of a w × h rectangle at column c, row r of plane p, as the passes emit it: corner b = (p + 1 along
+    /// d, c along u, r along v) − 0.5, then b + du, b + du + dv, b + dv.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void Emit<TSink>(ref TSink sink, int d, int u, int v, int p, int c, int r, int w, int h, TempBlock face)
         where TSink : struct, IQuadSink
     {
-        var b = Point(d, p + 1, u, c, v, r) - new Vector3(0.5f);
-        var du = Point(u, w, d, 0, v, 0);
-        var dv = Point(v, h, d, 0, u, 0);
+        float across = p + 0.5f, cu = c - 0.5f, cv = r - 0.5f;
+        Vector3 b, du, dv;
+        switch (d)
+        {
+            case 0:
+                b = new Vector3(across, cu, cv);
+                du = new Vector3(0, w, 0);
+                dv = new Vector3(0, 0, h);
+                break;
+            case 1:
+                b = new Vector3(cv, across, cu);
+                du = new Vector3(0, 0, w);
+                dv = new Vector3(h, 0, 0);
+                break;
+            default:
+                b = new Vector3(cu, cv, across);
+                du = new Vector3(w, 0, 0);
+                dv = new Vector3(0, h, 0);
+                break;
+        }
         sink.AddToMesh(b, b + du, b + du + dv, b + dv, face);
     }
 
@@ -94,14 +116,4 @@ public static class GreedyPass
         1 => size.X,
         _ => size.X * size.Y,
     };
-
-    /// <summary>The point with coordinate a along axis i, b along j and c along k (i, j, k distinct).</summary>
-    private static Vector3 Point(int i, float a, int j, float b, int k, float c)
-    {
-        var point = Vector3.Zero;
-        point[i] = a;
-        point[j] = b;
-        point[k] = c;
-        return point;
-    }
 }

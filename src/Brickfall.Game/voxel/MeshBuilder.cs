@@ -34,9 +34,11 @@ public sealed class MeshBuilder : IDisposable
     {
         Dispose();
         _parallel = parallel;
+        var (blocks, occupancy) = MesherGrid.Copy(chunk, allocator, _log, _name);
         greedyJob = new VoxelRenderJob
         {
-            blocks = MesherGrid.Copy(chunk, allocator, _log, _name),
+            blocks = blocks,
+            occupancy = occupancy,
             quads = new NativeArray<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
             quadIndex = new NativeCounter(allocator),
             chunkSize = MesherGrid.SizeOf(chunk),
@@ -57,8 +59,8 @@ public sealed class MeshBuilder : IDisposable
         try
         {
             handle.Complete();
-            return BufferMeshing.Build(greedyJob.quads, greedyJob.quadIndex, greedyJob.blocks, greedyJob.chunkSize,
-                _parallel ? BufferMeshing.AxisPass : null, use32BitInt, _log, _name);
+            return BufferMeshing.Build(greedyJob.quads, greedyJob.quadIndex, greedyJob.blocks, greedyJob.occupancy, greedyJob.chunkSize,
+                _parallel ? BufferMeshing.PassOrder.Axis : null, use32BitInt, _log, _name);
         }
         catch (Exception e)
         {
@@ -73,6 +75,7 @@ public sealed class MeshBuilder : IDisposable
     {
         BufferMeshing.Complete(handle);
         greedyJob.blocks?.Dispose();
+        greedyJob.occupancy?.Dispose();
         greedyJob.quads?.Dispose();
         greedyJob.quadIndex?.Dispose();
     }

@@ -31,9 +31,11 @@ public sealed class MeshBuilderParallel : IDisposable
         Dispose();
         _parallel = parallel;
         var size = MesherGrid.SizeOf(chunk);
+        var (blocks, occupancy) = MesherGrid.Copy(chunk, allocator, _log, _name);
         greedyJob = new VoxelRenderJobParallel
         {
-            blocks = MesherGrid.Copy(chunk, allocator, _log, _name),
+            blocks = blocks,
+            occupancy = occupancy,
             quads = new NativeArray<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
             quadIndex = new NativeCounter(allocator),
             chunkSize = size,
@@ -52,8 +54,8 @@ public sealed class MeshBuilderParallel : IDisposable
         try
         {
             handle.Complete();
-            return BufferMeshing.Build(greedyJob.quads, greedyJob.quadIndex, greedyJob.blocks, greedyJob.chunkSize,
-                _parallel ? BufferMeshing.PlanePass : null, use32BitInt, _log, _name);
+            return BufferMeshing.Build(greedyJob.quads, greedyJob.quadIndex, greedyJob.blocks, greedyJob.occupancy, greedyJob.chunkSize,
+                _parallel ? BufferMeshing.PassOrder.Plane : null, use32BitInt, _log, _name);
         }
         catch (Exception e)
         {
@@ -68,6 +70,7 @@ public sealed class MeshBuilderParallel : IDisposable
     {
         BufferMeshing.Complete(handle);
         greedyJob.blocks?.Dispose();
+        greedyJob.occupancy?.Dispose();
         greedyJob.quads?.Dispose();
         greedyJob.quadIndex?.Dispose();
     }

@@ -27,7 +27,8 @@ public sealed class MeshBuilderSafe : IDisposable
     public void StartMeshDrawing(VoxelData chunk, Allocator allocator)
     {
         Dispose();
-        greedyJob = NewJob(MesherGrid.Copy(chunk, allocator, _log, _name), MesherGrid.SizeOf(chunk), allocator);
+        var (blocks, occupancy) = MesherGrid.Copy(chunk, allocator, _log, _name);
+        greedyJob = NewJob(blocks, occupancy, MesherGrid.SizeOf(chunk), allocator);
         handle = JobScheduler.Default.Schedule(greedyJob);
     }
 
@@ -40,6 +41,7 @@ public sealed class MeshBuilderSafe : IDisposable
         {
             handle.Complete();
             greedyJob.blocks.Dispose();
+            greedyJob.occupancy.Dispose();
             return FromLists(greedyJob, use32BitInt, _log, _name);
         }
         catch (Exception e)
@@ -55,6 +57,7 @@ public sealed class MeshBuilderSafe : IDisposable
     {
         BufferMeshing.Complete(handle);
         greedyJob.blocks?.Dispose();
+        greedyJob.occupancy?.Dispose();
         greedyJob.vertices?.Dispose();
         greedyJob.triangles?.Dispose();
         greedyJob.uvs?.Dispose();
@@ -64,9 +67,9 @@ public sealed class MeshBuilderSafe : IDisposable
     public static void CullVoxels(VoxelData chunk, NativeArray<TempBlock> result) => MesherGrid.CullVoxels(chunk, result);
 
     /// <summary>Meshes a grid copy on the calling thread; the buffer meshers' way out when their buffer was too small.</summary>
-    internal static Mesh MeshNow(NativeArray<TempBlock> blocks, Vector3Int size, bool use32BitInt, Log log, string name)
+    internal static Mesh MeshNow(NativeArray<TempBlock> blocks, NativeArray<ulong> occupancy, Vector3Int size, bool use32BitInt, Log log, string name)
     {
-        var job = NewJob(blocks, size, Allocator.Temp);
+        var job = NewJob(blocks, occupancy, size, Allocator.Temp);
         try
         {
             job.Execute();
@@ -81,13 +84,14 @@ public sealed class MeshBuilderSafe : IDisposable
         }
     }
 
-    private static VoxelRenderJobSafe NewJob(NativeArray<TempBlock> blocks, Vector3Int size, Allocator allocator) => new()
+    private static VoxelRenderJobSafe NewJob(NativeArray<TempBlock> blocks, NativeArray<ulong> occupancy, Vector3Int size, Allocator allocator) => new()
     {
         vertices = new NativeList<Vector3>(allocator),
         triangles = new NativeList<int>(allocator),
         uvs = new NativeList<Vector2>(allocator),
         colors = new NativeList<Color>(allocator),
         blocks = blocks,
+        occupancy = occupancy,
         modelSize = size,
     };
 

@@ -18,7 +18,10 @@ internal static unsafe class Occupancy
     /// <summary>Words of every layer of axis <paramref name="d"/>.</summary>
     public static int AxisWords(Vector3Int size, int d) => size[d] * LayerWords(size, d);
 
-    /// <summary>Axis 2's rows (along x, one per y and z), read straight from the grid in memory order.</summary>
+    /// <summary>
+    /// Axis 2's rows (along x, one per y and z) from a grid copy. The meshers get these rows with the copy itself
+    /// (<see cref="MesherGrid.Copy"/>); this serves jobs made by hand.
+    /// </summary>
     public static void BuildZ(TempBlock* blocks, Vector3Int size, ulong* occ)
     {
         int rows = size.Y * size.Z;
@@ -66,60 +69,45 @@ internal static unsafe class Occupancy
         }
     }
 
-    /// <summary>Every layer of axis <paramref name="d"/>, reading the grid once.</summary>
-    public static void BuildAxis(TempBlock* blocks, Vector3Int size, int d, ulong* occ, ulong* scratchZ)
+    /// <summary>
+    /// One layer of axis 0 or 1 from axis 2's rows, for a pass that sees only its own plane (axis 2's layers are
+    /// axis 2's rows themselves).
+    /// </summary>
+    public static void LayerFromZ(ulong* occZ, Vector3Int size, int d, int layer, ulong* rows)
     {
-        if (d == 2)
+        int wx = Words(size.X);
+        if (d == 0)
         {
-            BuildZ(blocks, size, occ);
+            // Rows z along y: bit x = layer of each row along x.
+            int wy = Words(size.Y);
+            ulong* source = occZ + (layer >> 6);
+            int bit = layer & 63;
+            for (int z = 0; z < size.Z; z++)
+            {
+                ulong* row = rows + (long)z * wy;
+                for (int w = 0; w < wy; w++)
+                {
+                    int n = Math.Min(64, size.Y - w * 64);
+                    ulong word = 0;
+                    ulong* from = source + ((long)z * size.Y + w * 64) * wx;
+                    for (int i = 0; i < n; i++, from += wx) word |= ((*from >> bit) & 1) << i;
+                    row[w] = word;
+                }
+            }
             return;
         }
-        BuildZ(blocks, size, scratchZ);
-        FromZ(scratchZ, size, d, occ);
-    }
-
-    /// <summary>One layer of axis <paramref name="d"/>, for a pass that sees only its own plane.</summary>
-    public static void BuildLayer(TempBlock* blocks, Vector3Int size, int d, int layer, ulong* rows)
-    {
-        int sx = size.X, sy = size.Y, sz = size.Z;
-        switch (d)
-        {
-            case 2:
-                // Rows y along x: contiguous cells.
-                for (int y = 0; y < sy; y++)
-                    PackRow(blocks + ((long)layer * sy + y) * sx, 1, sx, rows + (long)y * Words(sx));
-                break;
-            case 0:
-                // Rows z along y: cells one grid row apart.
-                for (int z = 0; z < sz; z++)
-                    PackRow(blocks + layer + (long)z * sx * sy, sx, sy, rows + (long)z * Words(sy));
-                break;
-            default:
+        // Rows x along z: the Z rows along x of this y, transposed.
+        int wz = Words(size.Z);
+        ulong* tile = stackalloc ulong[64];
+        for (int bz = 0; bz < wz; bz++)
+            for (int bx = 0; bx < wx; bx++)
             {
-                // Rows x along z: pack the Z rows along x (contiguous), then transpose them into X rows along z.
-                int wx = Words(sx), wz = Words(sz);
-                ulong* tile = stackalloc ulong[64];
-                for (int bz = 0; bz < wz; bz++)
-                    for (int bx = 0; bx < wx; bx++)
-                    {
-                        int n = Math.Min(64, sz - bz * 64);
-                        int m = Math.Min(64, sx - bx * 64);
-                        for (int j = 0; j < 64; j++)
-                        {
-                            ulong word = 0;
-                            if (j < n)
-                            {
-                                TempBlock* cell = blocks + ((long)(bz * 64 + j) * sy + layer) * sx + bx * 64;
-                                for (int i = 0; i < m; i++) word |= (cell[i].active != 0 ? 1UL : 0UL) << i;
-                            }
-                            tile[j] = word;
-                        }
-                        Transpose64(tile);
-                        for (int i = 0; i < m; i++) rows[(long)(bx * 64 + i) * wz + bz] = tile[i];
-                    }
-                break;
+                int n = Math.Min(64, size.Z - bz * 64);
+                for (int j = 0; j < 64; j++) tile[j] = j < n ? occZ[((long)(bz * 64 + j) * size.Y + layer) * wx + bx] : 0;
+                Transpose64(tile);
+                int m = Math.Min(64, size.X - bx * 64);
+                for (int i = 0; i < m; i++) rows[(long)(bx * 64 + i) * wz + bz] = tile[i];
             }
-        }
     }
 
     /// <summary><paramref name="count"/> cells <paramref name="stride"/> apart into bits 0 … count − 1 of consecutive words.</summary>
@@ -130,22 +118,37 @@ internal static unsafe class Occupancy
         {
             int n = Math.Min(64, count - w);
             ulong word = 0;
-            for (int i = 0; i < n; i++, cell += stride) word |= (cell->active != 0 ? 1UL : 0UL) << i;
+            for (int i = 0; i < n; i++, cell += stride) word |= (ulong)Solid(cell->active) << i;
             *words++ = word;
         }
     }
 
+    /// <summary>1 for a solid cell (active not 0), without a branch: random grids would mispredict one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static uint Solid(int active) => (uint)(active | -active) >> 31;
+
     /// <summary>Transposes a 64 × 64 bit matrix in place: bit i of word j moves to bit j of word i.</summary>
     public static void Transpose64(ulong* a)
     {
-        ulong m = 0x00000000FFFFFFFFUL;
-        for (int j = 32; j != 0; j >>= 1, m ^= m << j)
+        Swap(a, 32, 0x00000000FFFFFFFFUL);
+        Swap(a, 16, 0x0000FFFF0000FFFFUL);
+        Swap(a, 8, 0x00FF00FF00FF00FFUL);
+        Swap(a, 4, 0x0F0F0F0F0F0F0F0FUL);
+        Swap(a, 2, 0x3333333333333333UL);
+        Swap(a, 1, 0x5555555555555555UL);
+    }
+
+    /// <summary>One stage: swaps the j × j blocks off the diagonal of every 2j × 2j block.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Swap(ulong* a, int j, ulong m)
+    {
+        for (int k = 0; k < 64; k += 2 * j)
         {
-            for (int k = 0; k < 64; k = ((k | j) + 1) & ~j)
+            for (int i = k; i < k + j; i++)
             {
-                ulong t = ((a[k] >> j) ^ a[k | j]) & m;
-                a[k] ^= t << j;
-                a[k | j] ^= t;
+                ulong t = ((a[i] >> j) ^ a[i + j]) & m;
+                a[i] ^= t << j;
+                a[i + j] ^= t;
             }
         }
     }

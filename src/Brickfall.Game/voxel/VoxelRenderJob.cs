@@ -13,22 +13,26 @@ public struct VoxelRenderJob : IJobParallelFor
     public NativeCounter quadIndex;
 
     public NativeArray<TempBlock> blocks;
+
+    /// <summary>The solid cells of <see cref="blocks"/> as bit rows along x, one row per y and z, packed with the copy.</summary>
+    public NativeArray<ulong> occupancy;
+
     public Vector3Int chunkSize;
 
     public readonly unsafe void Execute(int index)
     {
         var sink = new QuadBufferSink(quads, quadIndex);
-        // Each pass reads the grid into bit rows of its own axis: passes that run at the same time share nothing.
-        int axisWords = Occupancy.AxisWords(chunkSize, index);
-        int zWords = index == 2 ? 0 : Occupancy.AxisWords(chunkSize, 2);
-        int layerWords = Occupancy.LayerWords(chunkSize, index);
-        using var scratch = new PassScratch(axisWords + zWords + 2 * layerWords);
+        // The x and y passes turn the shared rows along x into rows of their own axis; nothing is written that
+        // another pass reads.
+        int axisWords = index == 2 ? 0 : Occupancy.AxisWords(chunkSize, index);
+        using var scratch = new PassScratch(axisWords + 2 * Occupancy.LayerWords(chunkSize, index));
         fixed (TempBlock* cells = blocks.AsSpan())
+        fixed (ulong* rowsZ = occupancy.AsSpan())
         fixed (ulong* words = scratch.Words)
         {
-            ulong* occ = words, faces = words + axisWords + zWords;
-            Occupancy.BuildAxis(cells, chunkSize, index, occ, words + axisWords);
-            BitmaskPasses.Axis(cells, chunkSize, index, occ, faces, ref sink);
+            ulong* occ = rowsZ;
+            if (index != 2) Occupancy.FromZ(rowsZ, chunkSize, index, occ = words);
+            BitmaskPasses.Axis(cells, chunkSize, index, occ, words + axisWords, ref sink);
         }
         sink.Flush();
     }

@@ -12,6 +12,10 @@ public struct VoxelRenderJobParallel : IJobParallelFor
     public NativeArray<MeshQuad> quads;
     public NativeCounter quadIndex;
     public NativeArray<TempBlock> blocks;
+
+    /// <inheritdoc cref="VoxelRenderJob.occupancy"/>
+    public NativeArray<ulong> occupancy;
+
     public Vector3Int chunkSize;
 
     /// <summary>How many passes a grid of <paramref name="size"/> needs.</summary>
@@ -29,17 +33,25 @@ public struct VoxelRenderJobParallel : IJobParallelFor
     {
         var (d, p) = PassPlane(index, chunkSize);
         var sink = new QuadBufferSink(quads, quadIndex);
-        // A pass sees only its plane: it reads the two layers beside it, and nothing is shared with other passes.
+        // A pass sees only its plane: the two layers beside it, taken from the shared rows along x (the z layers are
+        // those rows as they are).
         int layerWords = Occupancy.LayerWords(chunkSize, d);
         using var scratch = new PassScratch(4 * layerWords);
         fixed (TempBlock* cells = blocks.AsSpan())
+        fixed (ulong* rowsZ = occupancy.AsSpan())
         fixed (ulong* words = scratch.Words)
         {
-            ulong* lower = null, upper = null;
-            if (p >= 0) Occupancy.BuildLayer(cells, chunkSize, d, p, lower = words);
-            if (p + 1 < chunkSize[d]) Occupancy.BuildLayer(cells, chunkSize, d, p + 1, upper = words + layerWords);
+            ulong* lower = p >= 0 ? Layer(rowsZ, d, p, words) : null;
+            ulong* upper = p + 1 < chunkSize[d] ? Layer(rowsZ, d, p + 1, words + layerWords) : null;
             GreedyBitmask.Plane(cells, chunkSize, d, p, lower, upper, words + 2 * layerWords, ref sink);
         }
         sink.Flush();
+    }
+
+    private readonly unsafe ulong* Layer(ulong* rowsZ, int d, int layer, ulong* into)
+    {
+        if (d == 2) return rowsZ + (long)layer * Occupancy.LayerWords(chunkSize, 2);
+        Occupancy.LayerFromZ(rowsZ, chunkSize, d, layer, into);
+        return into;
     }
 }

@@ -147,4 +147,31 @@ public class MesherEdgeCaseTests
         Assert.Equal(default(TempBlock), result[1]);
         Assert.Equal(new Color(0, 0, 0, 0), result[1].color);
     }
+
+    [Theory]
+    [InlineData(70, 3, 2, 0)]
+    [InlineData(5, 4, 3, -7)]
+    public void The_meshers_copy_matches_CullVoxels_and_its_bit_rows_match_the_cells(int sx, int sy, int sz, int missing)
+    {
+        // Removed cells carry black, not zero: the copy must clear their colour as CullVoxels does.
+        var whole = Grid(sx, sy, sz, (x, y, z) => (x * 7 + y * 3 + z) % 3 == 0 ? null : new Color(x / 70f, y / 4f, z / 3f));
+        var grid = new VoxelData(whole.Size, whole.Blocks[..(whole.Blocks.Length + missing)]);
+        using var expected = new NativeArray<TempBlock>(whole.Blocks.Length, Allocator.Temp);
+        MeshBuilder.CullVoxels(grid, expected);
+
+        var (blocks, occupancy) = MesherGrid.Copy(grid, Allocator.Temp, new Engine.Logging.Log(), "test model");
+        using (blocks)
+        using (occupancy)
+        using (var packed = MesherGrid.Pack(blocks, whole.Size, Allocator.Temp))
+        {
+            Assert.Equal(expected.ToArray(), blocks.ToArray());
+            Assert.Equal(packed.ToArray(), occupancy.ToArray());
+            int words = (sx + 63) / 64;
+            for (int i = 0; i < blocks.Length; i++)
+            {
+                int x = i % sx, row = i / sx;
+                Assert.Equal(blocks[i].active == 1, (occupancy[row * words + x / 64] >> (x % 64) & 1) == 1);
+            }
+        }
+    }
 }
