@@ -18,6 +18,14 @@ public sealed unsafe class NativeArray<T> : NativeBuffer where T : unmanaged
         _length = length;
     }
 
+    /// <summary>An array on a block of <paramref name="pool"/>, which gets the block back when the array is disposed.</summary>
+    /// <param name="clear">As for the other constructor; a reused block holds whatever its last buffer left.</param>
+    public NativeArray(int length, Allocator allocator, NativeMemoryPool pool, bool clear = true)
+        : base(ByteCount(length, sizeof(T), nameof(length)), allocator, clear, pool)
+    {
+        _length = length;
+    }
+
     /// <summary>A new array holding a copy of <paramref name="source"/>.</summary>
     public NativeArray(ReadOnlySpan<T> source, Allocator allocator)
         : this(source.Length, allocator, clear: false)

@@ -22,6 +22,7 @@ public abstract unsafe class NativeBuffer : IDisposable
 
     private nint _address;
     private long _bytes;
+    private readonly NativeMemoryPool? _pool;
     private readonly StackTrace? _allocationSite;
 
     private protected NativeBuffer(long bytes, Allocator allocator, bool clear)
@@ -32,6 +33,19 @@ public abstract unsafe class NativeBuffer : IDisposable
         _address = (nint)(clear ? NativeMemory.AllocZeroed((nuint)bytes) : NativeMemory.Alloc((nuint)bytes));
         _bytes = bytes;
         if (bytes >= PressureThreshold) GC.AddMemoryPressure(bytes);
+        _allocationSite = NativeLeakTracker.CaptureSite();
+        NativeLeakTracker.Allocated();
+    }
+
+    /// <summary>A buffer on a block of <paramref name="pool"/>; the block goes back to the pool when the buffer is freed.</summary>
+    private protected NativeBuffer(long bytes, Allocator allocator, bool clear, NativeMemoryPool pool)
+    {
+        if (allocator is not (Allocator.Temp or Allocator.TempJob or Allocator.Persistent))
+            throw new ArgumentException($"Allocator {(int)allocator} is not a lifetime class of native buffers.", nameof(allocator));
+        ArgumentNullException.ThrowIfNull(pool);
+        Allocator = allocator;
+        _pool = pool;
+        _address = (nint)pool.Rent(bytes, clear, out _bytes);
         _allocationSite = NativeLeakTracker.CaptureSite();
         NativeLeakTracker.Allocated();
     }
@@ -83,6 +97,12 @@ public abstract unsafe class NativeBuffer : IDisposable
     {
         nint address = Interlocked.Exchange(ref _address, 0);
         if (address == 0) return false;
+        if (_pool is not null)
+        {
+            _pool.Return((void*)address, _bytes);
+            NativeLeakTracker.Freed();
+            return true;
+        }
         NativeMemory.Free((void*)address);
         if (_bytes >= PressureThreshold) GC.RemoveMemoryPressure(_bytes);
         NativeLeakTracker.Freed();

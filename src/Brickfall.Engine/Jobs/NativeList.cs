@@ -74,6 +74,21 @@ public sealed unsafe class NativeList<T> : NativeBuffer where T : unmanaged
         _length = needed;
     }
 
+    /// <summary>
+    /// Lengthens the list by <paramref name="count"/> elements and returns them, unwritten, for the caller to fill:
+    /// a producer that knows its output size writes it in place instead of staging it for <see cref="AddRange"/>.
+    /// </summary>
+    public Span<T> AddUninitialized(int count)
+    {
+        ThrowIfDisposed();
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        int needed = checked(_length + count);
+        if (needed > _capacity) Grow(needed);
+        var added = new Span<T>((T*)Address + _length, count);
+        _length = needed;
+        return added;
+    }
+
     /// <summary>Empties the list and keeps its memory for reuse.</summary>
     public void Clear()
     {

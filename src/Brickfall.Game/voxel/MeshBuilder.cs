@@ -39,7 +39,7 @@ public sealed class MeshBuilder : IDisposable
         {
             blocks = blocks,
             occupancy = occupancy,
-            quads = new NativeArray<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
+            quads = MesherMemory.Rent<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
             quadIndex = new NativeCounter(allocator),
             chunkSize = MesherGrid.SizeOf(chunk),
         };

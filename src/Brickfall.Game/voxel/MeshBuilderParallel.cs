@@ -36,7 +36,7 @@ public sealed class MeshBuilderParallel : IDisposable
         {
             blocks = blocks,
             occupancy = occupancy,
-            quads = new NativeArray<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
+            quads = MesherMemory.Rent<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
             quadIndex = new NativeCounter(allocator),
             chunkSize = size,
         };

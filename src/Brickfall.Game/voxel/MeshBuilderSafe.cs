@@ -96,5 +96,14 @@ public sealed class MeshBuilderSafe : IDisposable
     };
 
     private static Mesh FromLists(in VoxelRenderJobSafe job, bool use32BitInt, Log log, string name) =>
-        VoxelMeshAssembly.Create(job.vertices.ToArray(), job.triangles.ToArray(), job.colors.ToArray(), job.uvs.ToArray(), use32BitInt, log, name);
+        VoxelMeshAssembly.Create(Copy(job.vertices), Copy(job.triangles), Copy(job.colors), Copy(job.uvs), use32BitInt, log, name);
+
+    // The copy overwrites every element, so the array need not be zeroed first.
+    private static T[] Copy<T>(NativeList<T> list) where T : unmanaged
+    {
+        var from = list.AsReadOnlySpan();
+        var to = GC.AllocateUninitializedArray<T>(from.Length);
+        from.CopyTo(to);
+        return to;
+    }
 }

@@ -28,8 +28,8 @@ internal static unsafe class MesherGrid
         if (have != cells)
             log.Warning($"{name}: the grid of size {size.X}/{size.Y}/{size.Z} holds {have} cells instead of {cells}; missing cells are drawn as empty.");
 
-        var blocks = new NativeArray<TempBlock>((int)cells, allocator, clear: false);
-        var occupancy = new NativeArray<ulong>(Occupancy.AxisWords(size, 2), allocator, clear: false);
+        var blocks = MesherMemory.Rent<TempBlock>((int)cells, allocator, clear: false);
+        var occupancy = MesherMemory.Rent<ulong>(Occupancy.AxisWords(size, 2), allocator, clear: false);
         ReadOnlySpan<Voxel> from = chunk.Blocks ?? [];
         var to = blocks.AsSpan();
         var bits = occupancy.AsSpan();

@@ -26,4 +26,16 @@ internal static class QuadTriangles
         to[3] = k + 3;
         to[4] = k + n + 1;
     }
+
+    /// <inheritdoc cref="Write(Span{int}, int, int)"/>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Write(int* to, int k, int n)
+    {
+        to[0] = k;
+        to[1] = k - n + 2;
+        to[2] = k + n + 2;
+        to[3] = k + 3;
+        to[4] = k + n + 1;
+        to[5] = k - n + 1;
+    }
 }

@@ -9,27 +9,54 @@ namespace Brickfall.Game.Voxel;
 internal static class VoxelMeshAssembly
 {
     /// <summary>Vertex k … k + 3 of quad q = bottomLeft, bottomRight, topLeft, topRight, all in the quad's colour.</summary>
-    public static Mesh FromQuads(ReadOnlySpan<MeshQuad> quads, bool use32BitInt, Log log, string name)
+    public static unsafe Mesh FromQuads(ReadOnlySpan<MeshQuad> quads, bool use32BitInt, Log log, string name)
     {
         int count = quads.Length;
-        var vertices = new Vector3[4 * count];
-        var colors = new Color[4 * count];
-        var uvs = new Vector2[4 * count];
-        var triangles = new int[6 * count];
-        var uv = QuadTriangles.Uvs;
-        for (int q = 0; q < count; q++)
-        {
-            ref readonly var quad = ref quads[q];
-            int k = 4 * q;
-            vertices[k] = quad.bottomLeft;
-            vertices[k + 1] = quad.bottomRight;
-            vertices[k + 2] = quad.topLeft;
-            vertices[k + 3] = quad.topRight;
-            colors.AsSpan(k, 4).Fill(quad.mask.color);
-            uv.CopyTo(uvs.AsSpan(k, 4));
-            QuadTriangles.Write(triangles.AsSpan(6 * q, 6), k, quad.mask.normal);
-        }
+        // Every element is written below; zeroing these arrays first would touch all of their memory twice.
+        var vertices = GC.AllocateUninitializedArray<Vector3>(4 * count);
+        var colors = GC.AllocateUninitializedArray<Color>(4 * count);
+        var uvs = GC.AllocateUninitializedArray<Vector2>(4 * count);
+        var triangles = GC.AllocateUninitializedArray<int>(6 * count);
+        fixed (Vector3* vertex = vertices)
+        fixed (int* index = triangles)
+        fixed (Color* color = colors)
+        fixed (Vector2* uv = uvs)
+            Write(quads, 0, vertex, index, color, uv);
         return Create(vertices, triangles, colors, uvs, use32BitInt, log, name);
+    }
+
+    /// <summary>
+    /// The mesh data of <paramref name="quads"/>, their vertices numbered from <paramref name="firstVertex"/>: 4 vertices,
+    /// colours and UVs and 6 indices per quad. Random grids give hundreds of thousands of quads; through pointers each
+    /// costs a few stores, where checked span writes spent as much again on range checks.
+    /// </summary>
+    public static unsafe void Write(ReadOnlySpan<MeshQuad> quads, int firstVertex, Vector3* vertex, int* index, Color* color, Vector2* uv)
+    {
+        int k = firstVertex;
+        fixed (MeshQuad* from = quads)
+        {
+            for (MeshQuad* q = from, end = from + quads.Length; q < end; q++, k += 4)
+            {
+                vertex[0] = q->bottomLeft;
+                vertex[1] = q->bottomRight;
+                vertex[2] = q->topLeft;
+                vertex[3] = q->topRight;
+                var c = q->mask.color;
+                color[0] = c;
+                color[1] = c;
+                color[2] = c;
+                color[3] = c;
+                uv[0] = new Vector2(0, 0);
+                uv[1] = new Vector2(0, 1);
+                uv[2] = new Vector2(1, 0);
+                uv[3] = new Vector2(1, 1);
+                QuadTriangles.Write(index, k, q->mask.normal);
+                vertex += 4;
+                color += 4;
+                uv += 4;
+                index += 6;
+            }
+        }
     }
 
     /// <summary>

@@ -20,24 +20,28 @@ public struct VoxelRenderJobSafe : IJob
 
     public readonly void Execute()
     {
-        // Quads first, lists after: the lists then grow once, to their final size.
+        // Quads first, lists after: each list then grows once, to its final size, and is written in place.
         var sink = new QuadCollector(1024);
         try
         {
             Collect(ref sink);
-            var quads = sink.Quads;
-            vertices.EnsureCapacity(vertices.Length + 4 * quads.Length);
-            triangles.EnsureCapacity(triangles.Length + 6 * quads.Length);
-            uvs.EnsureCapacity(uvs.Length + 4 * quads.Length);
-            colors.EnsureCapacity(colors.Length + 4 * quads.Length);
-            var lists = new MeshListSink(vertices, triangles, uvs, colors);
-            foreach (ref readonly var q in quads) lists.AddToMesh(q.bottomLeft, q.topLeft, q.topRight, q.bottomRight, q.mask);
-            lists.Flush();
+            Append(sink.Quads);
         }
         finally
         {
             sink.Dispose();
         }
+    }
+
+    private readonly unsafe void Append(ReadOnlySpan<MeshQuad> quads)
+    {
+        int count = quads.Length;
+        int first = vertices.Length;
+        fixed (Vector3* vertex = vertices.AddUninitialized(4 * count))
+        fixed (int* index = triangles.AddUninitialized(6 * count))
+        fixed (Vector2* uv = uvs.AddUninitialized(4 * count))
+        fixed (Color* color = colors.AddUninitialized(4 * count))
+            VoxelMeshAssembly.Write(quads, first, vertex, index, color, uv);
     }
 
     private readonly unsafe void Collect(ref QuadCollector sink)
