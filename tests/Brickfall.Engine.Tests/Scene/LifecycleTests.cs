@@ -113,6 +113,40 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroys_asked_for_many_times_in_a_frame_run_once_each_and_the_queue_starts_afresh_next_frame()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var kept = world.CreateObject("kept");
+        var parts = new List<HookRecorder>();
+        for (int i = 0; i < 200; i++)
+            parts.Add(kept.AddComponent<HookRecorder>(c => { c.Journal = journal; c.Label = "c"; }));
+        var gone = world.CreateObject("gone");
+        gone.AddComponent<HookRecorder>(c => { c.Journal = journal; c.Label = "o"; });
+        world.Frame(Dt);
+        journal.Clear();
+
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var part in parts.Take(150)) world.Destroy(part);
+            world.Destroy(gone);
+        }
+        world.Frame(Dt);
+
+        Assert.Equal(150, journal.Count(e => e == "c.OnDestroy"));
+        Assert.Equal(1, journal.Count(e => e == "o.OnDestroy"));
+        Assert.True(gone.IsDestroyed);
+        Assert.All(parts.Skip(150), p => Assert.False(p.IsDestroyed));
+
+        journal.Clear();
+        foreach (var part in parts.Skip(150)) world.Destroy(part);
+        world.Destroy(parts[0]); // already gone: nothing more to do
+        world.Frame(Dt);
+        Assert.Equal(50, journal.Count(e => e == "c.OnDestroy"));
+        Assert.All(parts, p => Assert.True(p.IsDestroyed));
+    }
+
+    [Fact]
     public void Delayed_destroy_waits_game_time()
     {
         using var world = new World();
