@@ -39,6 +39,7 @@ public sealed class World : IDisposable
     // per request made each request cost more than the last.
     private readonly HashSet<SceneObject> _objectsQueued = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Component> _componentsQueued = new(ReferenceEqualityComparer.Instance);
+    private int _pruneQueuedAt = Lifecycle.PruneAtLeast;
     private readonly List<(double Time, SceneObject Target)> _delayedDestroys = new();
     private bool _disposed;
 
@@ -139,7 +140,9 @@ public sealed class World : IDisposable
     /// <summary>Destroys one component at the end of this frame.</summary>
     public void Destroy(Component component)
     {
-        if (!component.IsDestroyed && _componentsQueued.Add(component)) _componentsToDestroy.Add(component);
+        if (component.IsDestroyed || !_componentsQueued.Add(component)) return;
+        if (_componentsToDestroy.Count >= _pruneQueuedAt) PruneQueuedComponents();
+        _componentsToDestroy.Add(component);
     }
 
     /// <summary>Destroys the object now: its components are disabled, then destroyed, children included.</summary>
@@ -213,8 +216,27 @@ public sealed class World : IDisposable
         Scenes.ProcessPendingLoad();
     }
 
+    /// <summary>
+    /// Drops queued components that were destroyed at once meanwhile (with their objects), so that a burst between
+    /// frames does not keep them reachable; pruned again only once the queue has doubled.
+    /// </summary>
+    private void PruneQueuedComponents()
+    {
+        _componentsToDestroy.RemoveAll(c =>
+        {
+            if (!c.IsDestroyed) return false;
+            _componentsQueued.Remove(c);
+            return true;
+        });
+        _pruneQueuedAt = Math.Max(Lifecycle.PruneAtLeast, 2 * _componentsToDestroy.Count);
+    }
+
+    /// <summary>Components waiting for the frame's end to be destroyed, destroyed ones not yet pruned included.</summary>
+    internal int QueuedComponentCount => _componentsToDestroy.Count;
+
     private void ProcessDestroys()
     {
+        _pruneQueuedAt = Lifecycle.PruneAtLeast;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (at, target) = _delayedDestroys[i];
