@@ -35,6 +35,11 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private readonly List<SceneObject> _destroyAtFrameEnd = new();
     private readonly List<Component> _componentsToDestroy = new();
+    // Membership of the two lists above: a burst of hits between frames queues thousands, and a scan of the list
+    // per request made each request cost more than the last.
+    private readonly HashSet<SceneObject> _objectsQueued = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Component> _componentsQueued = new(ReferenceEqualityComparer.Instance);
+    private int _pruneQueuedAt = Lifecycle.PruneAtLeast;
     private readonly List<(double Time, SceneObject Target)> _delayedDestroys = new();
     private bool _disposed;
 
@@ -129,13 +134,15 @@ public sealed class World : IDisposable
     {
         if (obj.IsDestroyed) return;
         if (delay > 0f) _delayedDestroys.Add((Time.Time + delay, obj));
-        else if (!_destroyAtFrameEnd.Contains(obj)) _destroyAtFrameEnd.Add(obj);
+        else if (_objectsQueued.Add(obj)) _destroyAtFrameEnd.Add(obj);
     }
 
     /// <summary>Destroys one component at the end of this frame.</summary>
     public void Destroy(Component component)
     {
-        if (!component.IsDestroyed && !_componentsToDestroy.Contains(component)) _componentsToDestroy.Add(component);
+        if (component.IsDestroyed || !_componentsQueued.Add(component)) return;
+        if (_componentsToDestroy.Count >= _pruneQueuedAt) PruneQueuedComponents();
+        _componentsToDestroy.Add(component);
     }
 
     /// <summary>Destroys the object now: its components are disabled, then destroyed, children included.</summary>
@@ -209,8 +216,27 @@ public sealed class World : IDisposable
         Scenes.ProcessPendingLoad();
     }
 
+    /// <summary>
+    /// Drops queued components that were destroyed at once meanwhile (with their objects), so that a burst between
+    /// frames does not keep them reachable; pruned again only once the queue has doubled.
+    /// </summary>
+    private void PruneQueuedComponents()
+    {
+        _componentsToDestroy.RemoveAll(c =>
+        {
+            if (!c.IsDestroyed) return false;
+            _componentsQueued.Remove(c);
+            return true;
+        });
+        _pruneQueuedAt = Math.Max(Lifecycle.PruneAtLeast, 2 * _componentsToDestroy.Count);
+    }
+
+    /// <summary>Components waiting for the frame's end to be destroyed, destroyed ones not yet pruned included.</summary>
+    internal int QueuedComponentCount => _componentsToDestroy.Count;
+
     private void ProcessDestroys()
     {
+        _pruneQueuedAt = Lifecycle.PruneAtLeast;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (at, target) = _delayedDestroys[i];
@@ -218,6 +244,7 @@ public sealed class World : IDisposable
             else if (Time.Time + 1e-6 >= at)
             {
                 _delayedDestroys.RemoveAt(i);
+                _objectsQueued.Add(target);
                 _destroyAtFrameEnd.Add(target);
             }
         }
@@ -225,9 +252,11 @@ public sealed class World : IDisposable
         {
             var components = _componentsToDestroy.ToArray();
             _componentsToDestroy.Clear();
+            _componentsQueued.Clear();
             foreach (var c in components) Lifecycle.DestroyNow(c);
             var objects = _destroyAtFrameEnd.ToArray();
             _destroyAtFrameEnd.Clear();
+            _objectsQueued.Clear();
             foreach (var o in objects) Lifecycle.DestroyNow(o);
         }
     }

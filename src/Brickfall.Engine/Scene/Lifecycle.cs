@@ -11,6 +11,7 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly List<Component> _pendingStart = new();
+    private int _prunePendingAt = PruneAtLeast;
     private readonly List<Component> _batched = new();
     private int _batchDepth;
 
@@ -95,6 +96,7 @@ internal sealed class Lifecycle
         if (hooks.HasFlag(HookMask.Hooks.LateUpdate)) LateUpdates.Add(c);
         if (!c.Started && !c.PendingStart)
         {
+            if (_pendingStart.Count >= _prunePendingAt) PrunePendingStarts();
             c.PendingStart = true;
             _pendingStart.Add(c);
         }
@@ -111,9 +113,28 @@ internal sealed class Lifecycle
         Call(c, static x => x.OnDisable());
     }
 
+    /// <summary>Below this many waiting entries nothing is pruned: a frame's own additions are never worth a pass.</summary>
+    internal const int PruneAtLeast = 1024;
+
+    /// <summary>
+    /// Drops components destroyed before their first frame. Objects made and destroyed again and again between two
+    /// frames (a burst of hits whose pieces are cleared) would otherwise stay reachable through this list until the
+    /// frame, and every collection before it would carry them. Pruning again only once the list has doubled keeps
+    /// each addition constant time.
+    /// </summary>
+    private void PrunePendingStarts()
+    {
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        _prunePendingAt = Math.Max(PruneAtLeast, 2 * _pendingStart.Count);
+    }
+
+    /// <summary>Waiting for their first <see cref="Component.Start"/>, destroyed ones not yet pruned included.</summary>
+    internal int PendingStartCount => _pendingStart.Count;
+
     /// <summary>Runs <see cref="Component.Start"/> for every enabled component that has not started yet.</summary>
     public void FlushStarts()
     {
+        _prunePendingAt = PruneAtLeast;
         while (_pendingStart.Count > 0)
         {
             var batch = _pendingStart.ToArray();

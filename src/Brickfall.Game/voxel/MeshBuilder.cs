@@ -17,6 +17,7 @@ public sealed class MeshBuilder : IDisposable
     private readonly Log _log;
     private readonly string _name;
     private bool _parallel;
+    private JobException? _failure;
 
     /// <param name="log">Where build errors and warnings go.</param>
     /// <param name="name">The model's name, for the mesh and the log.</param>
@@ -48,6 +49,35 @@ public sealed class MeshBuilder : IDisposable
             : JobScheduler.Default.Schedule(greedyJob, 3);
     }
 
+    /// <summary>
+    /// The same passes as <see cref="StartMeshDrawing"/> (not parallel), run on the calling thread, for a caller that
+    /// reads the mesh at once: it would only wait for a worker, and handing a grid of a few cells over and waking
+    /// the caller again costs more than meshing it. A failure is kept and reported by <see cref="GetVoxelObject"/>,
+    /// as a job's would be.
+    /// </summary>
+    public void DrawMeshNow(VoxelData chunk, Vector4Int meshIndexes, Allocator allocator)
+    {
+        Dispose();
+        _parallel = false;
+        var (blocks, occupancy) = MesherGrid.Copy(chunk, allocator, _log, _name);
+        greedyJob = new VoxelRenderJob
+        {
+            blocks = blocks,
+            occupancy = occupancy,
+            quads = MesherMemory.Rent<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
+            quadIndex = new NativeCounter(allocator),
+            chunkSize = MesherGrid.SizeOf(chunk),
+        };
+        try
+        {
+            for (int pass = 0; pass < 3; pass++) greedyJob.Execute(pass);
+        }
+        catch (Exception e)
+        {
+            _failure = new JobException(nameof(VoxelRenderJob), e);
+        }
+    }
+
     public bool IsCompleted() => handle.IsCompleted;
 
     /// <summary>
@@ -59,6 +89,7 @@ public sealed class MeshBuilder : IDisposable
         try
         {
             handle.Complete();
+            if (_failure is { } failure) throw failure;
             return BufferMeshing.Build(greedyJob.quads, greedyJob.quadIndex, greedyJob.blocks, greedyJob.occupancy, greedyJob.chunkSize,
                 _parallel ? BufferMeshing.PassOrder.Axis : null, use32BitInt, _log, _name);
         }
@@ -74,6 +105,7 @@ public sealed class MeshBuilder : IDisposable
     public void Dispose()
     {
         BufferMeshing.Complete(handle);
+        _failure = null;
         greedyJob.blocks?.Dispose();
         greedyJob.occupancy?.Dispose();
         greedyJob.quads?.Dispose();

@@ -41,7 +41,7 @@ public sealed class VoxelStruct : Component
             StartRoutine(BuildModel(data, material, fragAllocator, origin));
             return;
         }
-        var (filter, collider) = StartBuild(data, material, fragAllocator);
+        var (filter, collider) = StartBuild(data, material, fragAllocator, now: true);
         FinishBuild(filter, collider, origin, hide: false);
     }
 
@@ -49,7 +49,7 @@ public sealed class VoxelStruct : Component
     public IEnumerator<object?> BuildModel(List<PositionedVoxel> data, Material? material, Allocator fragAllocator, VoxelObject? origin)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var (filter, collider) = StartBuild(data, material, fragAllocator);
+        var (filter, collider) = StartBuild(data, material, fragAllocator, now: false);
         try
         {
             yield return null;
@@ -62,14 +62,20 @@ public sealed class VoxelStruct : Component
         }
     }
 
-    private (MeshFilter Filter, MeshCollider Collider) StartBuild(List<PositionedVoxel> data, Material? material, Allocator fragAllocator)
+    /// <param name="now">
+    /// The mesh is read before the build returns: the passes run here instead of on a worker the main thread
+    /// would only wait for.
+    /// </param>
+    private (MeshFilter Filter, MeshCollider Collider) StartBuild(List<PositionedVoxel> data, Material? material, Allocator fragAllocator, bool now)
     {
         var grid = PieceGrid.Build(data, Log, this);
         length = grid.Size;
         int n = grid.Blocks.Length;
         ReleaseBuilder();
         builder = new MeshBuilder(Log, Name);
-        builder.StartMeshDrawing(grid, new Vector4Int(12 * n, 6 * n, 12 * n, 12 * n), fragAllocator, parallel: false);
+        var meshIndexes = new Vector4Int(12 * n, 6 * n, 12 * n, 12 * n);
+        if (now) builder.DrawMeshNow(grid, meshIndexes, fragAllocator);
+        else builder.StartMeshDrawing(grid, meshIndexes, fragAllocator, parallel: false);
 
         var child = World.CreateObject(VoxelFragment.MeshChildName, SceneObject);
         child.Transform.LocalPosition = Vector3.Zero;

@@ -113,6 +113,77 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroys_asked_for_many_times_in_a_frame_run_once_each_and_the_queue_starts_afresh_next_frame()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var kept = world.CreateObject("kept");
+        var parts = new List<HookRecorder>();
+        for (int i = 0; i < 200; i++)
+            parts.Add(kept.AddComponent<HookRecorder>(c => { c.Journal = journal; c.Label = "c"; }));
+        var gone = world.CreateObject("gone");
+        gone.AddComponent<HookRecorder>(c => { c.Journal = journal; c.Label = "o"; });
+        world.Frame(Dt);
+        journal.Clear();
+
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var part in parts.Take(150)) world.Destroy(part);
+            world.Destroy(gone);
+        }
+        world.Frame(Dt);
+
+        Assert.Equal(150, journal.Count(e => e == "c.OnDestroy"));
+        Assert.Equal(1, journal.Count(e => e == "o.OnDestroy"));
+        Assert.True(gone.IsDestroyed);
+        Assert.All(parts.Skip(150), p => Assert.False(p.IsDestroyed));
+
+        journal.Clear();
+        foreach (var part in parts.Skip(150)) world.Destroy(part);
+        world.Destroy(parts[0]); // already gone: nothing more to do
+        world.Frame(Dt);
+        Assert.Equal(50, journal.Count(e => e == "c.OnDestroy"));
+        Assert.All(parts, p => Assert.True(p.IsDestroyed));
+    }
+
+    [Fact]
+    public void Components_made_and_destroyed_between_frames_are_not_held_until_the_frame()
+    {
+        using var world = new World();
+        var journal = new List<string>();
+        var early = world.CreateObject("early").AddComponent<HookRecorder>(c => { c.Journal = journal; c.Label = "e"; });
+        var doomed = world.CreateObject("doomed").AddComponent<HookRecorder>(c => { c.Journal = journal; c.Label = "d"; });
+        world.Destroy(doomed);
+        for (int i = 0; i < 20 * Lifecycle.PruneAtLeast; i++)
+        {
+            // A piece as a burst of hits makes it: its component queued to go at the frame's end, then the whole
+            // piece cleared at once.
+            var piece = world.CreateObject("piece");
+            var part = piece.AddComponent<HookRecorder>(c => { c.Journal = journal; c.Label = "p"; });
+            world.Destroy(part);
+            world.DestroyImmediate(piece);
+        }
+        Assert.InRange(world.Lifecycle.PendingStartCount, 1, 2 * Lifecycle.PruneAtLeast + 2);
+        Assert.InRange(world.QueuedComponentCount, 1, 2 * Lifecycle.PruneAtLeast + 2);
+        var late = world.CreateObject("late").AddComponent<HookRecorder>(c => { c.Journal = journal; c.Label = "l"; });
+
+        journal.Clear();
+        world.Frame(Dt);
+
+        // What was still alive keeps its place: all start in the order they were made (the queued one too, as it
+        // lives until the frame's end), and the queued one is destroyed then.
+        var starts = journal.Where(e => e.EndsWith(".Start", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "e.Start", "d.Start", "l.Start" }, starts);
+        Assert.Equal(1, journal.Count(e => e == "d.OnDestroy"));
+        Assert.DoesNotContain(journal, e => e.StartsWith("p.", StringComparison.Ordinal));
+        Assert.True(doomed.IsDestroyed);
+        Assert.False(early.IsDestroyed);
+        Assert.False(late.IsDestroyed);
+        Assert.Equal(0, world.Lifecycle.PendingStartCount);
+        Assert.Equal(0, world.QueuedComponentCount);
+    }
+
+    [Fact]
     public void Delayed_destroy_waits_game_time()
     {
         using var world = new World();
