@@ -192,6 +192,20 @@ public sealed partial class VoxelObject
         t.Position = t.TransformPoint(point);
         t.LocalPosition = -t.LocalPosition;
         t.LocalPosition += MeshObjectOffset;
+        RememberRestingFragmentPoses();
+    }
+
+    /// <summary>
+    /// Fragments wait under the mesh object and were placed before the pivot moved it, so the world pose a reset
+    /// restores is taken again now; otherwise a reset would put them where the model stood before its pivot.
+    /// </summary>
+    private void RememberRestingFragmentPoses()
+    {
+        foreach (var fragment in _currentFragments)
+        {
+            if (fragment.IsAlive && fragment.SceneObject.Parent == fragmentParent)
+                fragment.startPosition = fragment.Transform.Position;
+        }
     }
 
     /// <summary>Disposes the mesher in use (only the first of normal, safe, fast that is set) and the fragment search.</summary>

@@ -133,8 +133,28 @@ public sealed class VoxelObjectResetTests : IDisposable
         Assert.Equal(24, model.meshFiler!.Mesh!.VertexCount);
     }
 
+    [Theory]
+    [InlineData(PivotType.Center)]
+    [InlineData(PivotType.Min)]
+    public void A_reset_puts_fragments_back_where_they_rested_after_the_pivot_moved_the_model(PivotType pivot)
+    {
+        using var world = _fx.NewWorld();
+        var model = FragmentedModel(world, pivot);
+        var resting = model._currentFragments.Select(f => f.Transform.Position).ToArray();
+        Release(model, model._currentFragments[3]);
+
+        model.ResetModel(true);
+        Frames(world, 2);
+
+        for (int i = 0; i < resting.Length; i++)
+        {
+            var at = model._currentFragments[i].Transform.Position;
+            Assert.True(System.Numerics.Vector3.Distance(resting[i], at) < 1e-4f, $"fragment {i} at {at}, rested at {resting[i]}");
+        }
+    }
+
     /// <summary>A 4 × 4 × 4 block cut by its fragment file into four slabs of one z layer each.</summary>
-    private VoxelObject FragmentedModel(Engine.World world)
+    private VoxelObject FragmentedModel(Engine.World world, PivotType pivot = PivotType.Standard)
     {
         _fx.Write("slabs.vox", Solid(4, 4, 4));
         var file = string.Join(";", Enumerable.Range(0, 4).Select(z => string.Join(",", Enumerable.Range(z * 16, 16))));
@@ -145,6 +165,7 @@ public sealed class VoxelObjectResetTests : IDisposable
             v.destructible = true;
             v.destructionType = DestructionType.PreCalculatedFragments;
             v.loadingTime = 0;
+            v.pivotType = pivot;
         });
         FramesUntilMeshed(world, model);
         Assert.Equal(4, model._currentFragments.Count);
