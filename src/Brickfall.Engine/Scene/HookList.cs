@@ -53,27 +53,6 @@ internal sealed class HookList
         if (_iterating == 0) Compact();
     }
 
-    /// <summary>Calls the hook on every member present when the pass began and still present when reached.</summary>
-    public void Run(Action<Component> call)
-    {
-        int end = _count;
-        _iterating++;
-        try
-        {
-            for (int i = 0; i < end; i++)
-            {
-                // Read through the field: an Add during the pass may have replaced the array.
-                var c = _items[i];
-                if (c is not null) call(c);
-            }
-        }
-        finally
-        {
-            _iterating--;
-        }
-        if (_iterating == 0 && _holes > 0) Compact();
-    }
-
     /// <summary>
     /// Calls this list's own hook on every member present when the pass began and still present when reached; a
     /// failing hook is reported through <paramref name="owner"/> and the pass goes on.
