@@ -105,9 +105,11 @@ public sealed class VoxelObjectResetTests : IDisposable
         var model = LoadedModel(_fx, world, 40, v => v.loadingTime = 100000);
         var loaded = Snapshot(model);
 
-        // A rebuild that cannot finish within a frame, and a destruction waiting on its fragment search.
+        // A rebuild in progress, and a destruction waiting on its fragment search. A real rebuild may finish at once
+        // on a fast machine, so the routine held in recalculationI is one that surely still waits.
         Remove(model, Enumerable.Range(0, 1000));
-        var rebuild = model.StartRoutine(model.CreateVoxelMesh(model.meshFiler!, false));
+        model.StartRoutine(model.CreateVoxelMesh(model.meshFiler!, false));
+        var rebuild = model.StartRoutine(Forever());
         model.recalculationI = rebuild;
         var destruction = model.StartRoutine(Forever());
         var search = new FragmentBuilder([world.CreateObject("Fragment 0"), world.CreateObject("Fragment 1")], 2, System.Numerics.Vector3.Zero);
