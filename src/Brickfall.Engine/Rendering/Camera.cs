@@ -20,12 +20,19 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
     public Color Background { get; set; } = new(0.53f, 0.72f, 0.9f);
 
-    public static Camera? MainOf(World world)
-    {
-        foreach (var c in world.FindAll<Camera>())
-            if (c.IsMain && c.Enabled) return c;
-        return null;
-    }
+    /// <summary>
+    /// The first camera marked main among those taking part in the frame, in the order they came on. The renderer,
+    /// the interface and floating labels ask every frame, so the answer comes from the cameras' own registry rather
+    /// than a walk over the scene.
+    /// </summary>
+    public static Camera? MainOf(World world) => world.GetSystem<CameraRegistry>().Main;
+
+    /// <summary>Every camera taking part in the frame, in the order they came on.</summary>
+    public static IReadOnlyList<Camera> AllOf(World world) => world.GetSystem<CameraRegistry>().Cameras;
+
+    protected internal override void OnEnable() => World.GetSystem<CameraRegistry>().Add(this);
+
+    protected internal override void OnDisable() => World.GetSystem<CameraRegistry>().Remove(this);
 
     /// <summary>World to view space: x right, y up, z forward.</summary>
     public Matrix4x4 ViewMatrix

@@ -14,9 +14,9 @@ public sealed class CameraOverride : Component
     protected override void OnEnable()
     {
         var own = GetComponent<Camera>();
-        foreach (var camera in World.FindAll<Camera>())
+        foreach (var camera in Camera.AllOf(World))
         {
-            if (camera == own || !camera.IsMain || !camera.Enabled) continue;
+            if (camera == own || !camera.IsMain) continue;
             _replaced = camera;
             camera.Enabled = false;
             break;
