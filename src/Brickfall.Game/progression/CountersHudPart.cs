@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickfall.Engine.Mathematics;
 using Brickfall.Engine.UI;
 using Brickfall.Game.App;
+using Brickfall.Game.UI;
 using static Brickfall.Game.Progression.HudWidgets;
 
 namespace Brickfall.Game.Progression;
@@ -63,7 +64,7 @@ public sealed class CountersHudPart : IGameScenePart
         var coin = Widget(panel, "Coin", UiAnchor.Left, new Vector2(-14f, 0f), new Vector2(120f, 120f));
         Img(coin, Sprite.Coin, Color.White, raycast: false);
         var text = Widget(panel, "Text", UiAnchor.Left, new Vector2(116f, 0f), new Vector2(480f, 104f));
-        Text(text, NoMoneyText, 46f, Color.White);
+        Text(text, NoMoneyText, 46f, Color.White).Localized("money.not_enough");
         return group;
     }
 }

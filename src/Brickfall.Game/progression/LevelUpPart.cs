@@ -5,6 +5,7 @@ using Brickfall.Engine.Rendering;
 using Brickfall.Engine.Scene;
 using Brickfall.Engine.UI;
 using Brickfall.Game.App;
+using Brickfall.Game.UI;
 using static Brickfall.Game.Progression.HudWidgets;
 
 namespace Brickfall.Game.Progression;
@@ -16,7 +17,7 @@ namespace Brickfall.Game.Progression;
 /// </summary>
 public sealed class LevelUpPart : IGameScenePart
 {
-    public const string Title = "LEVEL UP!";
+    public const string Title = "Level up!";
     public const string Subtitle = "Choose an upgrade";
 
     /// <summary>The experience step of the game's levels: level L needs 100 × L.</summary>
@@ -87,13 +88,13 @@ public sealed class LevelUpPart : IGameScenePart
         var star = Widget(panel, "Star", UiAnchor.Top, new Vector2(0f, -86f), new Vector2(170f, 170f));
         Img(star, Sprite.Star, Color.White, raycast: false);
         var title = Widget(panel, "Title", UiAnchor.Top, new Vector2(0f, 86f), new Vector2(900f, 96f));
-        Text(title, Title, 84f, Gold);
+        Text(title, Title, 84f, Gold).Localized("levelup.title");
         var subtitle = Widget(panel, "Subtitle", UiAnchor.Top, new Vector2(0f, 180f), new Vector2(900f, 56f));
-        Text(subtitle, Subtitle, 40f, new Color(0.86f, 0.9f, 1f), bold: false);
+        Text(subtitle, Subtitle, 40f, new Color(0.86f, 0.9f, 1f), bold: false).Localized("levelup.choose");
 
-        var health = Card(panel, "Health", -340f, Sprite.Heart, new Color(0.93f, 0.3f, 0.34f));
-        var damage = Card(panel, "Damage", 0f, Sprite.Lightning, new Color(0.98f, 0.62f, 0.18f));
-        var speed = Card(panel, "Speed", 340f, Sprite.Arrow, new Color(0.25f, 0.62f, 0.98f));
+        var health = Card(panel, "Health", "levelup.health", -340f, Sprite.Heart, new Color(0.93f, 0.3f, 0.34f));
+        var damage = Card(panel, "Damage", "levelup.damage", 0f, Sprite.Lightning, new Color(0.98f, 0.62f, 0.18f));
+        var speed = Card(panel, "Speed", "levelup.speed", 340f, Sprite.Arrow, new Color(0.25f, 0.62f, 0.98f));
 
         var fx = Confetti(world, worldRoot);
         var popup = panel.AddComponent<LevelUpPopup>(p =>
@@ -110,7 +111,7 @@ public sealed class LevelUpPart : IGameScenePart
         return popup;
     }
 
-    private static (Button Button, Label Level) Card(SceneObject panel, string name, float x, Sprite icon, Color color)
+    private static (Button Button, Label Level) Card(SceneObject panel, string name, string key, float x, Sprite icon, Color color)
     {
         var card = Widget(panel, name, UiAnchor.Bottom, new Vector2(x, -48f), new Vector2(290f, 300f));
         Img(card, Sprite.RoundedRect(34f, gradient: 0.3f, borderWidth: 5f, borderColor: new Color(0f, 0f, 0f, 0.3f)), color);
@@ -118,9 +119,9 @@ public sealed class LevelUpPart : IGameScenePart
         var iconObj = Widget(card, "Icon", UiAnchor.Top, new Vector2(0f, 34f), new Vector2(120f, 120f));
         Img(iconObj, icon, Color.White, raycast: false).PreserveAspect = true;
         var caption = Widget(card, "Name", UiAnchor.Top, new Vector2(0f, 164f), new Vector2(270f, 56f));
-        Text(caption, name, 46f, Color.White);
+        Text(caption, name, 46f, Color.White).Localized(key);
         var bonus = Widget(card, "Bonus", UiAnchor.Bottom, new Vector2(0f, -22f), new Vector2(270f, 48f));
-        Text(bonus, "+10%", 38f, new Color(1f, 1f, 1f, 0.9f), bold: false);
+        Text(bonus, "+10%", 38f, new Color(1f, 1f, 1f, 0.9f), bold: false).Localized("levelup.bonus");
 
         var badge = Widget(card, "Level", UiAnchor.TopRight, new Vector2(18f, -18f), new Vector2(76f, 76f));
         Img(badge, new Sprite { Kind = SpriteKind.Circle, BorderWidth = 5f, BorderColor = Color.White }, new Color(0.12f, 0.14f, 0.26f),

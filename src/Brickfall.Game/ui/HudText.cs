@@ -24,7 +24,16 @@ public static class HudText
             l.ShadowOffset = new Vector2(0f, 4f);
             l.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         });
-        obj.AddComponent<LocalizedText>(t => t.Key = key);
+        return label.Localized(key);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="label"/> showing <paramref name="key"/> of the selected locale. The text it was made with
+    /// stays until the string tables are loaded, so build it with the English words.
+    /// </summary>
+    public static Label Localized(this Label label, string key)
+    {
+        label.SceneObject.AddComponent<LocalizedText>(t => t.Key = key);
         return label;
     }
 }

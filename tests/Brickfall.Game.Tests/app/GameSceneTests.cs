@@ -1,4 +1,5 @@
 using Brickfall.Engine;
+using Brickfall.Engine.Localization;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Rendering;
 using Brickfall.Engine.Scenes;
@@ -29,6 +30,24 @@ public sealed class GameSceneTests
         Assert.NotNull(LoadPanel.Instance);
         Assert.True(game.Object(LoadPanelPart.ObjectName).GetComponent<Canvas>()!.SortOrder > hud.SortOrder);
         Assert.Empty(game.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("en", "Not enough money!", "Level up!", "Choose an upgrade", "Health")]
+    [InlineData("ru", "Недостаточно денег!", "Новый уровень!", "Выберите улучшение", "Здоровье")]
+    public void The_popups_speak_the_selected_language(string code, string noMoney, string title, string subtitle, string health)
+    {
+        using var game = new GameWorld().LoadGame();
+        var localization = game.World.GetSystem<LocalizationSystem>();
+        game.Frames(2); // the load panel applies the saved language first
+        localization.SelectedLocale = localization.AvailableLocales.Single(l => l.Code == code);
+        game.Frames(1);
+
+        var texts = game.World.FindAll<Label>(includeInactive: true).Select(l => l.Text).ToHashSet();
+        Assert.Contains(noMoney, texts);
+        Assert.Contains(title, texts);
+        Assert.Contains(subtitle, texts);
+        Assert.Contains(health, texts);
     }
 
     [Fact]
