@@ -13,8 +13,6 @@ public static class Program
             "synthesize the game's sound effects and music into assets/audio", GenSoundsCommand.Run),
         new FragmentsCommand(),
         new GenModelsCommand(),
-        new ConsoleCommand(StoreWriteCommand.Name, "store-write DIR KEY INT",
-            "internal: write one preference and wait to be killed (durability tests)", StoreWriteCommand.Run),
     ];
 
     public static int Main(string[] args) => CommandDispatcher.Run(Commands, args, Console.Out, Console.Error);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Storage;
-using Brickfall.Tools.Commands;
 
 namespace Brickfall.Engine.Tests.Storage;
 
@@ -23,12 +22,12 @@ public sealed class PreferenceStoreKillTests : IDisposable
         var data = new DataFolder(_folder.Path);
         using (var before = PreferenceStore.Open(data.PreferencesPath)) before.SetInt("Earlier_", 1);
 
-        using var child = StartToolsCommand(StoreWriteCommand.Name, data.Root, key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var child = StartProbe(data.Root, key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         try
         {
             var line = ReadLine(child.StandardOutput);
-            if (line != StoreWriteCommand.WrittenLine)
-                Assert.Fail($"the child said '{line}' instead of '{StoreWriteCommand.WrittenLine}'; stderr: {ReadLine(child.StandardError)}");
+            if (line != StoreProbe.Program.WrittenLine)
+                Assert.Fail($"the child said '{line}' instead of '{StoreProbe.Program.WrittenLine}'; stderr: {ReadLine(child.StandardError)}");
             Assert.False(child.HasExited, "the child must still be running when it is killed");
         }
         finally
@@ -59,11 +58,11 @@ public sealed class PreferenceStoreKillTests : IDisposable
         return thread.Join(Patience) ? line : null;
     }
 
-    /// <summary>Runs the tools program, which the test project references so that it is built and copied beside the tests.</summary>
-    private static Process StartToolsCommand(params string[] args)
+    /// <summary>Runs the store probe, which the test project references so that it is built and copied beside the tests.</summary>
+    private static Process StartProbe(params string[] args)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Brickfall.Tools.dll");
-        Assert.True(File.Exists(dll), $"the tools program should be copied beside the tests: {dll}");
+        string dll = Path.Combine(AppContext.BaseDirectory, "Brickfall.StoreProbe.dll");
+        Assert.True(File.Exists(dll), $"the store probe should be copied beside the tests: {dll}");
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,

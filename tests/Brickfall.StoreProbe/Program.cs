@@ -2,23 +2,22 @@ using System.Globalization;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Storage;
 
-namespace Brickfall.Tools.Commands;
+namespace Brickfall.StoreProbe;
 
 /// <summary>
-/// Hidden command "store-write DIR KEY VALUE": writes one int into the preference store of the data folder DIR,
-/// prints "written" and then waits until it is killed. The durability tests kill it with SIGKILL right after the
-/// line appears, so nothing gets the chance to close the store cleanly.
+/// "Brickfall.StoreProbe DIR KEY INT": writes one int into the preference store of the data folder DIR, prints
+/// "written" and then waits until it is killed. The durability tests kill it with SIGKILL right after the line
+/// appears, so nothing gets the chance to close the store cleanly.
 /// </summary>
-public static class StoreWriteCommand
+public static class Program
 {
-    public const string Name = "store-write";
     public const string WrittenLine = "written";
 
-    public static int Run(string[] args)
+    public static int Main(string[] args)
     {
         if (args.Length != 3 || !int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
         {
-            Console.Error.WriteLine($"usage: brickfall-tools {Name} DIR KEY INT");
+            Console.Error.WriteLine("usage: Brickfall.StoreProbe DIR KEY INT");
             return 2;
         }
         var log = new Log();
@@ -27,7 +26,7 @@ public static class StoreWriteCommand
         store.SetInt(args[1], value);
         Console.Out.WriteLine(WrittenLine);
         Console.Out.Flush();
-        Thread.Sleep(Timeout.Infinite);
+        new ManualResetEventSlim().Wait();
         GC.KeepAlive(store);
         return 0;
     }
