@@ -65,7 +65,7 @@ public class PreCalculatedHitBench
     private int Hit(bool scans)
     {
         var model = _bench.Model;
-        model.useGridScans = scans;
+        model.useLiteralForms = scans;
         model.AddDestruction(1f, _point, Vector3.UnitY);
         int released = 0;
         foreach (var obj in model.fragmentsT!)
