@@ -18,6 +18,8 @@ public sealed class DestructionBenchWorld : IDisposable
 
     private readonly string _folder;
     private readonly Brickfall.Game.Voxel.Voxel[] _loaded;
+    private readonly int _loadedCount;
+    private readonly Dictionary<(int Reach, int Depth), int[]> _restoreOrders = new();
 
     public DestructionBenchWorld(DestructionType type, Action<VoxelObject>? configure = null, bool withRewards = false, string? fragments = null)
     {
@@ -50,7 +52,7 @@ public sealed class DestructionBenchWorld : IDisposable
         if (Model.meshFiler?.Mesh is null) throw new InvalidOperationException("The bench model did not load.");
         _loaded = (Brickfall.Game.Voxel.Voxel[])Model.data.Blocks.Clone();
         // The first hit on a model builds its search once; measured hits are the ones after.
-        Model.ActiveVoxelCount();
+        _loadedCount = Model.ActiveVoxelCount();
     }
 
     public World World { get; }
@@ -61,18 +63,43 @@ public sealed class DestructionBenchWorld : IDisposable
 
     /// <summary>
     /// Puts back the cells hits took within <paramref name="reach"/> cells of the top centre across and
-    /// <paramref name="depth"/> cells down from the top.
+    /// <paramref name="depth"/> cells down from the top. The cells are visited nearest the top centre first, and the
+    /// visit ends once as many cells are back as were missing: a hit takes a few dozen cells, and looking at all
+    /// the thousands it might have reached would weigh on every measured hit.
     /// </summary>
     public void Restore(int reach, int depth)
     {
+        var model = Model;
+        bool literal = model.useLiteralForms;
+        model.useLiteralForms = false; // the tracked count, whatever form the hit was measured in
+        int missing = _loadedCount - model.ActiveVoxelCount();
+        model.useLiteralForms = literal;
+        if (missing <= 0) return;
+        var blocks = model.data.Blocks;
+        foreach (int i in RestoreOrder(reach, depth))
+        {
+            if (blocks[i].active) continue;
+            model.SetVoxel(i, _loaded[i]);
+            if (--missing == 0) return;
+        }
+    }
+
+    /// <summary>The cells of a restore region, nearest the top centre first.</summary>
+    private int[] RestoreOrder(int reach, int depth)
+    {
+        if (_restoreOrders.TryGetValue((reach, depth), out var order)) return order;
         int c = Side / 2;
+        var cells = new List<(int Distance, int Index)>();
         for (int z = Math.Max(0, Side - 1 - depth); z < Side; z++)
             for (int y = Math.Max(0, c - reach); y <= Math.Min(Side - 1, c + reach); y++)
                 for (int x = Math.Max(0, c - reach); x <= Math.Min(Side - 1, c + reach); x++)
                 {
-                    int i = x + Side * (y + Side * z);
-                    if (!Model.data.Blocks[i].active) Model.SetVoxel(i, _loaded[i]);
+                    int dx = x - c, dy = y - c, dz = z - (Side - 1);
+                    cells.Add((dx * dx + dy * dy + dz * dz, x + Side * (y + Side * z)));
                 }
+        order = cells.OrderBy(e => e.Distance).ThenBy(e => e.Index).Select(e => e.Index).ToArray();
+        _restoreOrders[(reach, depth)] = order;
+        return order;
     }
 
     /// <summary>Puts back the given cells as they were loaded.</summary>

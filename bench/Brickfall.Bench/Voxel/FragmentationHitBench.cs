@@ -35,7 +35,7 @@ public class FragmentationHitBench
     private int Hit(bool scans)
     {
         var model = _bench.Model;
-        model.useGridScans = scans;
+        model.useLiteralForms = scans;
         _bench.World.Random.Reseed(7); // the same piece sizes every time
         model.AddDestruction(1f, _point, Vector3.UnitY);
         _bench.ClearPieces();

@@ -46,7 +46,7 @@ public class HitBurstBench
     private int Burst(bool scans)
     {
         var model = _bench.Model;
-        model.useGridScans = scans;
+        model.useLiteralForms = scans;
         foreach (var p in _points) model.AddDestruction(1f, p, Vector3.UnitY);
         int frames = 0;
         while ((model.destructionCount > 0 || model.recalculationI is { IsRunning: true }) && frames < 100)

@@ -41,7 +41,7 @@ public class PassiveHitBench
     private int Hit(bool scans)
     {
         var model = _bench.Model;
-        model.useGridScans = scans;
+        model.useLiteralForms = scans;
         model.AddDestruction(1f, _point, Vector3.UnitY);
         _bench.Restore(4, 4);
         return model.destructionCount;

@@ -7,9 +7,11 @@ namespace Brickfall.Bench.Voxel;
 
 /// <summary>
 /// One precalculated-fragments hit of strength 1 (8 fragments wanted, radius 10) on a solid 64³ model cut into 512
-/// fragments of 8³ cells by its fragment file, with the destroyed share tracked: the share taken from the search's
-/// counts against a count of the whole grid. The search job, the release of the fragments and the reward are the
-/// same in both. Measured as one of a burst; the fragments are put back after each hit.
+/// fragments of 8³ cells by its fragment file, with the destroyed share tracked. The plain form: a fragment search
+/// that allocates its native buffers at every hit and measures the kept fragments again at every step, and the
+/// share from a count of the whole grid. The shipped form: the model's search buffers reused, the kept distances
+/// stored, and the share from the tracked count. Both read every fragment's position, run the search as a job and
+/// release the same fragments. Measured as one of a burst; the fragments are put back after each hit.
 /// </summary>
 [MemoryDiagnoser]
 public class PreCalculatedHitBench
@@ -65,7 +67,7 @@ public class PreCalculatedHitBench
     private int Hit(bool scans)
     {
         var model = _bench.Model;
-        model.useGridScans = scans;
+        model.useLiteralForms = scans;
         model.AddDestruction(1f, _point, Vector3.UnitY);
         int released = 0;
         foreach (var obj in model.fragmentsT!)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brickfall.Engine.Jobs;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Rendering;
@@ -55,6 +56,7 @@ public sealed class MeshBuilder : IDisposable
     /// the caller again costs more than meshing it. A failure is kept and reported by <see cref="GetVoxelObject"/>,
     /// as a job's would be.
     /// </summary>
+    [SkipLocalsInit] // the passes run inlined here; their quad batches need no zeroing
     public void DrawMeshNow(VoxelData chunk, Vector4Int meshIndexes, Allocator allocator)
     {
         Dispose();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brickfall.Engine.Mathematics;
 
@@ -46,9 +47,8 @@ internal static unsafe class Occupancy
                     for (int bx = 0; bx < wx; bx++)
                     {
                         int n = Math.Min(64, size.Y - by * 64);
-                        for (int j = 0; j < 64; j++) tile[j] = j < n ? occZ[((long)z * size.Y + by * 64 + j) * wx + bx] : 0;
-                        Transpose64(tile);
                         int m = Math.Min(64, size.X - bx * 64);
+                        LoadTransposed(tile, occZ + ((long)z * size.Y + by * 64) * wx + bx, wx, n, m);
                         for (int i = 0; i < m; i++) occ[((long)(bx * 64 + i) * size.Z + z) * wy + by] = tile[i];
                     }
         }
@@ -61,9 +61,8 @@ internal static unsafe class Occupancy
                     for (int bx = 0; bx < wx; bx++)
                     {
                         int n = Math.Min(64, size.Z - bz * 64);
-                        for (int j = 0; j < 64; j++) tile[j] = j < n ? occZ[((long)(bz * 64 + j) * size.Y + y) * wx + bx] : 0;
-                        Transpose64(tile);
                         int m = Math.Min(64, size.X - bx * 64);
+                        LoadTransposed(tile, occZ + ((long)(bz * 64) * size.Y + y) * wx + bx, (long)size.Y * wx, n, m);
                         for (int i = 0; i < m; i++) occ[((long)y * size.X + bx * 64 + i) * wz + bz] = tile[i];
                     }
         }
@@ -103,11 +102,34 @@ internal static unsafe class Occupancy
             for (int bx = 0; bx < wx; bx++)
             {
                 int n = Math.Min(64, size.Z - bz * 64);
-                for (int j = 0; j < 64; j++) tile[j] = j < n ? occZ[((long)(bz * 64 + j) * size.Y + layer) * wx + bx] : 0;
-                Transpose64(tile);
                 int m = Math.Min(64, size.X - bx * 64);
+                LoadTransposed(tile, occZ + ((long)(bz * 64) * size.Y + layer) * wx + bx, (long)size.Y * wx, n, m);
                 for (int i = 0; i < m; i++) rows[(long)(bx * 64 + i) * wz + bz] = tile[i];
             }
+    }
+
+    /// <summary>Below this many bits in a tile, scattering its set bits costs less than a full 64 × 64 transpose.</summary>
+    private const int ScatterLimit = 512;
+
+    /// <summary>
+    /// Fills <paramref name="tile"/>'s first <paramref name="m"/> words with the transpose of the <paramref name="n"/>
+    /// words found <paramref name="stride"/> apart from <paramref name="source"/>: bit j of word i = bit i of source
+    /// row j. Source bits at or past m must be clear (the rows' padding is). A small tile (the pieces a hit breaks
+    /// off are a few cells across) scatters its set bits one by one; a large one takes the full transpose.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void LoadTransposed(ulong* tile, ulong* source, long stride, int n, int m)
+    {
+        if (n * m <= ScatterLimit)
+        {
+            for (int i = 0; i < m; i++) tile[i] = 0;
+            for (int j = 0; j < n; j++, source += stride)
+                for (ulong bits = *source; bits != 0; bits &= bits - 1)
+                    tile[BitOperations.TrailingZeroCount(bits)] |= 1UL << j;
+            return;
+        }
+        for (int j = 0; j < 64; j++) tile[j] = j < n ? source[j * stride] : 0;
+        Transpose64(tile);
     }
 
     /// <summary><paramref name="count"/> cells <paramref name="stride"/> apart into bits 0 … count − 1 of consecutive words.</summary>

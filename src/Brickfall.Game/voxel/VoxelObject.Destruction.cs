@@ -19,13 +19,15 @@ public sealed partial class VoxelObject
     public static readonly Color NoVoxelColor = new(1f, 0f, 1f, 1f);
 
     private NearestVoxelSearch? _voxelSearch;
+    private FragmentSearchBuffers? _fragmentSearchBuffers;
     private bool _warnedNoGrid;
 
     /// <summary>
-    /// Use the plain passes over every cell (the nearest-voxel scan, the count of active cells) instead of the
-    /// search that tracks them; the baseline that benchmarks measure against.
+    /// Use the plain forms instead of the tracked ones: the nearest-voxel scan and the count of active cells over
+    /// every cell, and a fragment search that allocates its buffers and re-measures its kept fragments at every
+    /// step. The baseline that benchmarks measure against.
     /// </summary>
-    internal bool useGridScans;
+    internal bool useLiteralForms;
 
     /// <summary>Hit by contact: strength and search radius are both a tenth of <paramref name="damage"/>, at the first contact point.</summary>
     public void OnVoxelCollision(Collision collision, float damage)
@@ -214,7 +216,7 @@ public sealed partial class VoxelObject
         int n = fragments.Length;
         // Slots past the number of fragments could only hold -1; not asking for them keeps a wild count from
         // allocating a wild buffer.
-        var builder = new FragmentBuilder(fragments, Math.Min(removalCount, n), point, Log);
+        var builder = new FragmentBuilder(fragments, Math.Min(removalCount, n), point, useLiteralForms ? null : FragmentSearchBuffers(), Log);
         fragmentBuilder = builder;
         int[] result;
         try
@@ -275,7 +277,7 @@ public sealed partial class VoxelObject
     public int GetNearestVoxel(Vector3 point, float maxDistance)
     {
         if (data.IsEmpty) return -1;
-        if (useGridScans) return NearestVoxelSearch.Scan(data, point, maxDistance);
+        if (useLiteralForms) return NearestVoxelSearch.Scan(data, point, maxDistance);
         return VoxelSearch().Find(point, maxDistance);
     }
 
@@ -317,7 +319,7 @@ public sealed partial class VoxelObject
     public int ActiveVoxelCount()
     {
         if (data.IsEmpty) return 0;
-        if (useGridScans) return GetVoxelCount();
+        if (useLiteralForms) return GetVoxelCount();
         var search = VoxelSearch();
         return search.IsLaidOut ? search.ActiveCount : GetVoxelCount();
     }
@@ -328,6 +330,15 @@ public sealed partial class VoxelObject
         _voxelSearch ??= new NearestVoxelSearch();
         if (!_voxelSearch.Describes(data)) _voxelSearch.Build(data);
         return _voxelSearch;
+    }
+
+    private FragmentSearchBuffers FragmentSearchBuffers() => _fragmentSearchBuffers ??= new FragmentSearchBuffers();
+
+    /// <summary>Frees the buffers the fragment searches share; the search in use, if any, has been disposed.</summary>
+    private void DisposeFragmentSearchBuffers()
+    {
+        _fragmentSearchBuffers?.Dispose();
+        _fragmentSearchBuffers = null;
     }
 
     private float DestroyedShare()

@@ -225,9 +225,17 @@ public sealed partial class VoxelObject
         ForceJobDispose();
     }
 
-    protected override void OnDestroy() => ForceJobDispose();
+    protected override void OnDestroy()
+    {
+        ForceJobDispose();
+        DisposeFragmentSearchBuffers();
+    }
 
-    protected override void OnApplicationQuit() => ForceJobDispose();
+    protected override void OnApplicationQuit()
+    {
+        ForceJobDispose();
+        DisposeFragmentSearchBuffers();
+    }
 
     /// <summary>The mesher one rebuild started, whichever of the three it is.</summary>
     private readonly struct StartedMesher

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brickfall.Engine.Jobs;
 using Brickfall.Engine.Mathematics;
 
@@ -19,6 +20,9 @@ public struct VoxelRenderJob : IJobParallelFor
 
     public Vector3Int chunkSize;
 
+    // The sink's batch of quads is written before it is read; zeroing its few kilobytes at every pass of a small
+    // piece cost more than the pass.
+    [SkipLocalsInit]
     public readonly unsafe void Execute(int index)
     {
         var sink = new QuadBufferSink(quads, quadIndex);

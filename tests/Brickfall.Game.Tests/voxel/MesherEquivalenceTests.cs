@@ -52,11 +52,28 @@ public class MesherEquivalenceTests(ITestOutputHelper output)
             return roll < fill ? Palette[roll % 2] : null;
         });
 
+    /// <summary>
+    /// Grids whose faces run from a few hundred to a few thousand cells, so that the bit rows of the x and y passes
+    /// come both from scattering the set bits of a small tile and from the full 64 × 64 transpose.
+    /// </summary>
+    private static readonly Gen<VoxelData> WideGrid =
+        from sx in Gen.Int[8, 48]
+        from sy in Gen.Int[8, 48]
+        from sz in Gen.Int[8, 48]
+        from fill in Gen.Int[20, 100]
+        from seed in Gen.Int
+        select Grid(sx, sy, sz, (x, y, z) =>
+        {
+            int roll = (int)(Mix((uint)seed, x, y, z) % 100);
+            return roll < fill ? Palette[roll % 3] : null;
+        });
+
     [Fact]
     public void Random_grids_mesh_exactly_like_the_reference()
     {
         RandomGrid.Sample(Check, iter: 60);
         LongGrid.Sample(Check, iter: 40);
+        WideGrid.Sample(Check, iter: 12);
     }
 
     private sealed class Collected
