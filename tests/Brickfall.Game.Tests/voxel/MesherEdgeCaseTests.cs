@@ -151,20 +151,28 @@ public class MesherEdgeCaseTests
     [Theory]
     [InlineData(70, 3, 2, 0)]
     [InlineData(5, 4, 3, -7)]
+    [InlineData(70, 3, 2, -75)]
     public void The_meshers_copy_matches_CullVoxels_and_its_bit_rows_match_the_cells(int sx, int sy, int sz, int missing)
     {
-        // Removed cells carry black, not zero: the copy must clear their colour as CullVoxels does.
+        // Removed cells carry black, not zero: the copy must clear their colour as CullVoxels does. The last case cuts
+        // the array off one cell into a row's second word.
         var whole = Grid(sx, sy, sz, (x, y, z) => (x * 7 + y * 3 + z) % 3 == 0 ? null : new Color(x / 70f, y / 4f, z / 3f));
         var grid = new VoxelData(whole.Size, whole.Blocks[..(whole.Blocks.Length + missing)]);
         using var expected = new NativeArray<TempBlock>(whole.Blocks.Length, Allocator.Temp);
         MeshBuilder.CullVoxels(grid, expected);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            // Field by field: TempBlock equality ignores active and allows a colour tolerance.
+            var cell = i < grid.Blocks.Length && grid.Blocks[i].active ? new TempBlock(grid.Blocks[i].color, 1, 0) : default;
+            Assert.Equal((cell.color, cell.active, cell.normal), (expected[i].color, expected[i].active, expected[i].normal));
+        }
 
         var (blocks, occupancy) = MesherGrid.Copy(grid, Allocator.Temp, new Engine.Logging.Log(), "test model");
         using (blocks)
         using (occupancy)
         using (var packed = MesherGrid.Pack(blocks, whole.Size, Allocator.Temp))
         {
-            Assert.Equal(expected.ToArray(), blocks.ToArray());
+            Assert.Equal(expected.ToArray().Select(c => (c.color, c.active, c.normal)), blocks.ToArray().Select(c => (c.color, c.active, c.normal)));
             Assert.Equal(packed.ToArray(), occupancy.ToArray());
             int words = (sx + 63) / 64;
             for (int i = 0; i < blocks.Length; i++)
