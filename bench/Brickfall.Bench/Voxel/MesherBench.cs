@@ -20,6 +20,8 @@ public class MesherBench
     private Vector3Int _size;
     private NativeArray<TempBlock> _blocks = null!;
     private NativeArray<ulong> _occupancy = null!;
+    private NativeArray<ulong> _occupancyX = null!;
+    private NativeArray<int> _passRuns = null!;
     private NativeArray<MeshQuad> _quads = null!;
     private NativeCounter _counter = null!;
     private MeshQuad[] _naive = [];
@@ -39,6 +41,8 @@ public class MesherBench
         _blocks = new NativeArray<TempBlock>(_grid.Blocks.Length, Allocator.Persistent);
         MeshBuilder.CullVoxels(_grid, _blocks);
         _occupancy = MesherGrid.Pack(_blocks, _size, Allocator.Persistent);
+        _occupancyX = VoxelRenderJobParallel.PackX(_occupancy, _size, Allocator.Persistent);
+        _passRuns = VoxelRenderJobParallel.NewPassRuns(_size, Allocator.Persistent);
         _quads = new NativeArray<MeshQuad>(3 * _grid.Blocks.Length, Allocator.Persistent);
         _counter = new NativeCounter(Allocator.Persistent);
         _naive = new MeshQuad[6 * _grid.Blocks.Length];
@@ -53,6 +57,8 @@ public class MesherBench
         DisposeLists(_finished);
         _blocks.Dispose();
         _occupancy.Dispose();
+        _occupancyX.Dispose();
+        _passRuns.Dispose();
         _quads.Dispose();
         _counter.Dispose();
     }
@@ -83,7 +89,10 @@ public class MesherBench
     public int Fast()
     {
         _counter.Value = 0;
-        var job = new VoxelRenderJobParallel { quads = _quads, quadIndex = _counter, blocks = _blocks, occupancy = _occupancy, chunkSize = _size };
+        var job = new VoxelRenderJobParallel
+        {
+            quads = _quads, quadIndex = _counter, blocks = _blocks, occupancy = _occupancy, occupancyX = _occupancyX, passRuns = _passRuns, chunkSize = _size,
+        };
         int passes = VoxelRenderJobParallel.PassCount(_size);
         for (int i = 0; i < passes; i++) job.Execute(i);
         return _counter.Value;

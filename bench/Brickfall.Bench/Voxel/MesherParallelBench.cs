@@ -1,24 +1,36 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Brickfall.Engine.Jobs;
+using Brickfall.Engine.Logging;
 using Brickfall.Engine.Mathematics;
 using Brickfall.Game.Voxel;
 
 namespace Brickfall.Bench.Voxel;
 
 /// <summary>
-/// The buffer meshers' jobs through the scheduler, passes one after the other on one worker (the baseline is the
-/// fast mesher so) against passes in parallel: three for the normal mesher, 64 planes to a batch for the fast one.
-/// A batch of 16 planes is measured too, to show what the batch size costs on grids of 64.
+/// The buffer meshers' jobs through a scheduler of 7 workers (with the waiting thread, 8 cores): passes one after
+/// the other on one worker, the baseline of each mesher, against passes in parallel, three for the normal mesher
+/// and 64 planes to a batch for the fast one. A batch of 16 planes shows what the batch size costs on grids of 64,
+/// whose 195 planes make only four batches of 64. The grid copy and the fast mesher's rows along y are made in
+/// setup, as the meshers make them on the calling thread before the job starts (measured on their own in
+/// <see cref="MesherBench"/> and by <see cref="FastBuildPrep"/>); "FastMesh" is the end of a parallel build, the
+/// runs of quads put back in serial order into mesh arrays.
 /// </summary>
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class MesherParallelBench
 {
+    private readonly Log _log = new();
+    private JobScheduler _scheduler = null!;
     private NativeArray<TempBlock> _blocks = null!;
     private NativeArray<ulong> _occupancy = null!;
+    private NativeArray<ulong> _occupancyX = null!;
+    private NativeArray<int> _passRuns = null!;
     private NativeArray<MeshQuad> _quads = null!;
     private NativeCounter _counter = null!;
     private Vector3Int _size;
 
-    [Params("building", "random")]
+    [Params("solid", "building", "random")]
     public string Shape { get; set; } = "building";
 
     [Params(64, 128)]
@@ -27,21 +39,25 @@ public class MesherParallelBench
     [GlobalSetup]
     public void Setup()
     {
+        _scheduler = new JobScheduler(workerCount: 7);
         var grid = BenchGrids.Make(Shape, Size);
         _size = grid.Size;
-        _blocks = new NativeArray<TempBlock>(grid.Blocks.Length, Allocator.Persistent);
-        MeshBuilder.CullVoxels(grid, _blocks);
-        _occupancy = MesherGrid.Pack(_blocks, _size, Allocator.Persistent);
+        (_blocks, _occupancy) = MesherGrid.Copy(grid, Allocator.Persistent, _log, "bench");
+        _occupancyX = VoxelRenderJobParallel.PackX(_occupancy, _size, Allocator.Persistent);
+        _passRuns = VoxelRenderJobParallel.NewPassRuns(_size, Allocator.Persistent);
         _quads = new NativeArray<MeshQuad>(3 * grid.Blocks.Length, Allocator.Persistent);
         _counter = new NativeCounter(Allocator.Persistent);
-        Console.WriteLine($"// {JobScheduler.Default.WorkerCount} workers");
+        Console.WriteLine($"// {_scheduler.WorkerCount} workers, {VoxelRenderJobParallel.PassCount(_size)} planes");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _scheduler.Dispose();
         _blocks.Dispose();
         _occupancy.Dispose();
+        _occupancyX.Dispose();
+        _passRuns.Dispose();
         _quads.Dispose();
         _counter.Dispose();
     }
@@ -49,7 +65,10 @@ public class MesherParallelBench
     private VoxelRenderJobParallel FastJob()
     {
         _counter.Value = 0;
-        return new VoxelRenderJobParallel { quads = _quads, quadIndex = _counter, blocks = _blocks, occupancy = _occupancy, chunkSize = _size };
+        return new VoxelRenderJobParallel
+        {
+            quads = _quads, quadIndex = _counter, blocks = _blocks, occupancy = _occupancy, occupancyX = _occupancyX, passRuns = _passRuns, chunkSize = _size,
+        };
     }
 
     private VoxelRenderJob NormalJob()
@@ -58,38 +77,57 @@ public class MesherParallelBench
         return new VoxelRenderJob { quads = _quads, quadIndex = _counter, blocks = _blocks, occupancy = _occupancy, chunkSize = _size };
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true), BenchmarkCategory("Fast")]
     public int FastSerial()
     {
-        JobScheduler.Default.Schedule(FastJob(), VoxelRenderJobParallel.PassCount(_size)).Complete();
+        _scheduler.Schedule(FastJob(), VoxelRenderJobParallel.PassCount(_size)).Complete();
         return _counter.Value;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Fast")]
     public int FastParallel()
     {
-        JobScheduler.Default.ScheduleParallel(FastJob(), VoxelRenderJobParallel.PassCount(_size), MeshBuilderParallel.BatchSize).Complete();
+        _scheduler.ScheduleParallel(FastJob(), VoxelRenderJobParallel.PassCount(_size), MeshBuilderParallel.BatchSize).Complete();
         return _counter.Value;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Fast")]
     public int FastParallelBatch16()
     {
-        JobScheduler.Default.ScheduleParallel(FastJob(), VoxelRenderJobParallel.PassCount(_size), 16).Complete();
+        _scheduler.ScheduleParallel(FastJob(), VoxelRenderJobParallel.PassCount(_size), 16).Complete();
         return _counter.Value;
     }
 
-    [Benchmark]
+    /// <summary>What the fast mesher adds on the calling thread before its job: the rows along y.</summary>
+    [Benchmark, BenchmarkCategory("Fast")]
+    public int FastBuildPrep()
+    {
+        using var rows = VoxelRenderJobParallel.PackX(_occupancy, _size, Allocator.TempJob);
+        return rows.Length;
+    }
+
+    /// <summary>The end of a parallel build on the calling thread: the job, then its runs into mesh arrays.</summary>
+    [Benchmark, BenchmarkCategory("Fast")]
+    public int FastParallelAndMesh()
+    {
+        _scheduler.ScheduleParallel(FastJob(), VoxelRenderJobParallel.PassCount(_size), MeshBuilderParallel.BatchSize).Complete();
+        // The build frees its grid copy; here it is kept for the next round, so a stand-in of one cell is handed over.
+        var blocks = new NativeArray<TempBlock>(1, Allocator.TempJob);
+        var occupancy = new NativeArray<ulong>(1, Allocator.TempJob);
+        return BufferMeshing.BuildFromRuns(_quads, _counter, _passRuns, blocks, occupancy, _size, true, _log, "bench").VertexCount;
+    }
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Normal")]
     public int NormalSerial()
     {
-        JobScheduler.Default.Schedule(NormalJob(), 3).Complete();
+        _scheduler.Schedule(NormalJob(), 3).Complete();
         return _counter.Value;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Normal")]
     public int NormalParallel()
     {
-        JobScheduler.Default.ScheduleParallel(NormalJob(), 3, 1).Complete();
+        _scheduler.ScheduleParallel(NormalJob(), 3, 1).Complete();
         return _counter.Value;
     }
 }

@@ -93,7 +93,7 @@ public sealed class MeshBuilder : IDisposable
             handle.Complete();
             if (_failure is { } failure) throw failure;
             return BufferMeshing.Build(greedyJob.quads, greedyJob.quadIndex, greedyJob.blocks, greedyJob.occupancy, greedyJob.chunkSize,
-                _parallel ? BufferMeshing.PassOrder.Axis : null, use32BitInt, _log, _name);
+                _parallel, use32BitInt, _log, _name);
         }
         catch (Exception e)
         {

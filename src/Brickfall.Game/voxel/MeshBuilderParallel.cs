@@ -18,7 +18,6 @@ public sealed class MeshBuilderParallel : IDisposable
 
     private readonly Log _log;
     private readonly string _name;
-    private bool _parallel;
 
     public MeshBuilderParallel(Log log, string name = BufferMeshing.DefaultName)
     {
@@ -29,13 +28,14 @@ public sealed class MeshBuilderParallel : IDisposable
     public void StartMeshDrawing(VoxelData chunk, Vector4Int meshIndexes, Allocator allocator, bool parallel)
     {
         Dispose();
-        _parallel = parallel;
         var size = MesherGrid.SizeOf(chunk);
         var (blocks, occupancy) = MesherGrid.Copy(chunk, allocator, _log, _name);
         greedyJob = new VoxelRenderJobParallel
         {
             blocks = blocks,
             occupancy = occupancy,
+            occupancyX = VoxelRenderJobParallel.PackX(occupancy, size, allocator),
+            passRuns = VoxelRenderJobParallel.NewPassRuns(size, allocator),
             quads = MesherMemory.Rent<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
             quadIndex = new NativeCounter(allocator),
             chunkSize = size,
@@ -54,8 +54,8 @@ public sealed class MeshBuilderParallel : IDisposable
         try
         {
             handle.Complete();
-            return BufferMeshing.Build(greedyJob.quads, greedyJob.quadIndex, greedyJob.blocks, greedyJob.occupancy, greedyJob.chunkSize,
-                _parallel ? BufferMeshing.PassOrder.Plane : null, use32BitInt, _log, _name);
+            return BufferMeshing.BuildFromRuns(greedyJob.quads, greedyJob.quadIndex, greedyJob.passRuns, greedyJob.blocks, greedyJob.occupancy,
+                greedyJob.chunkSize, use32BitInt, _log, _name);
         }
         catch (Exception e)
         {
@@ -71,6 +71,8 @@ public sealed class MeshBuilderParallel : IDisposable
         BufferMeshing.Complete(handle);
         greedyJob.blocks?.Dispose();
         greedyJob.occupancy?.Dispose();
+        greedyJob.occupancyX?.Dispose();
+        greedyJob.passRuns?.Dispose();
         greedyJob.quads?.Dispose();
         greedyJob.quadIndex?.Dispose();
     }

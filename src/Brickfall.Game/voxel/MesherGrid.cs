@@ -23,43 +23,67 @@ internal static unsafe class MesherGrid
     {
         var size = SizeOf(chunk);
         long cells = (long)size.X * size.Y * size.Z;
-        if (cells > Array.MaxLength) throw new ArgumentException($"{name}: a grid of {size} cells is too large to mesh.", nameof(chunk));
         int have = chunk.Blocks?.Length ?? 0;
-        if (have != cells)
-            log.Warning($"{name}: the grid of size {size.X}/{size.Y}/{size.Z} holds {have} cells instead of {cells}; missing cells are drawn as empty.");
+        if (cells > Array.MaxLength || have != cells) ReportDamage(size, cells, have, log, name);
 
         var blocks = MesherMemory.Rent<TempBlock>((int)cells, allocator, clear: false);
         var occupancy = MesherMemory.Rent<ulong>(Occupancy.AxisWords(size, 2), allocator, clear: false);
-        ReadOnlySpan<Voxel> from = chunk.Blocks ?? [];
-        var to = blocks.AsSpan();
-        var bits = occupancy.AsSpan();
-        int sx = size.X, rows = size.Y * size.Z, words = Occupancy.Words(sx);
-        fixed (Voxel* source = from)
-        fixed (TempBlock* target = to)
-        {
-            for (int row = 0; row < rows; row++)
-            {
-                for (int w = 0; w < words; w++)
-                {
-                    int start = row * sx + w * 64, n = Math.Min(64, sx - w * 64);
-                    // Cells the array does not have read as empty.
-                    int present = Math.Clamp(from.Length - start, 0, n);
-                    ulong word = 0;
-                    for (int i = 0; i < present; i++)
-                    {
-                        // No branch on the flag: half-filled grids would mispredict every other cell.
-                        uint solid = source[start + i].active ? 1u : 0u;
-                        var keep = Vector128.Create(0u - solid).AsSingle();
-                        var color = Vector128.BitwiseAnd(Unsafe.As<Color, Vector128<float>>(ref source[start + i].color), keep);
-                        target[start + i] = new TempBlock(Unsafe.As<Vector128<float>, Color>(ref color), (int)solid, 0);
-                        word |= (ulong)solid << i;
-                    }
-                    for (int i = present; i < n; i++) target[start + i] = default;
-                    bits[row * words + w] = word;
-                }
-            }
-        }
+        fixed (Voxel* source = chunk.Blocks)
+        fixed (TempBlock* target = blocks.AsSpan())
+        fixed (ulong* bits = occupancy.AsSpan())
+            CopyRows(source, Math.Min(have, (int)cells), target, bits, size.X, size.Y * size.Z);
         return (blocks, occupancy);
+    }
+
+    /// <summary>
+    /// The loop of <see cref="Copy"/>, kept out of it and out of its callers: inlined into a large caller, it was once
+    /// compiled with the cell step as a call per cell (the inlining budget spent), several times slower.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CopyRows(Voxel* source, int have, TempBlock* target, ulong* bits, int sx, int rows)
+    {
+        int words = Occupancy.Words(sx);
+        for (int row = 0, start = 0; row < rows; row++)
+        {
+            for (int w = 0; w < words; w++, start += 64)
+            {
+                int n = Math.Min(64, sx - w * 64);
+                // Cells the array does not have read as empty.
+                int present = Math.Clamp(have - start, 0, n);
+                ulong word = CopyRun(source + start, target + start, present);
+                new Span<TempBlock>(target + start + present, n - present).Clear();
+                *bits++ = word;
+            }
+            start -= words * 64 - sx;
+        }
+    }
+
+    /// <summary>
+    /// Copies <paramref name="count"/> (at most 64) cells and returns bit i set for each solid cell i. No branch on
+    /// the flag: half-filled grids would mispredict every other cell.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong CopyRun(Voxel* from, TempBlock* to, int count)
+    {
+        ulong word = 0;
+        for (int i = 0; i < count; i++, from++, to++)
+        {
+            uint solid = from->active ? 1u : 0u;
+            var keep = Vector128.Create(0u - solid).AsSingle();
+            Vector128.Store(Vector128.Load((float*)&from->color) & keep, (float*)&to->color);
+            to->active = (int)solid;
+            to->normal = 0;
+            word |= (ulong)solid << i;
+        }
+        return word;
+    }
+
+    // Cold: formatting the texts here would make the copy too large for the compiler to treat its loop well.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ReportDamage(Vector3Int size, long cells, int have, Log log, string name)
+    {
+        if (cells > Array.MaxLength) throw new ArgumentException($"{name}: a grid of {size} cells is too large to mesh.", "chunk");
+        log.Warning($"{name}: the grid of size {size.X}/{size.Y}/{size.Z} holds {have} cells instead of {cells}; missing cells are drawn as empty.");
     }
 
     /// <summary>Axis 2's bit rows of a grid copy, for jobs made without <see cref="Copy"/>.</summary>
@@ -79,13 +103,11 @@ internal static unsafe class MesherGrid
     public static void CullVoxels(VoxelData chunk, NativeArray<TempBlock> result)
     {
         var to = result.AsSpan();
-        ReadOnlySpan<Voxel> from = chunk.Blocks ?? [];
-        int n = Math.Min(to.Length, from.Length);
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly var cell = ref from[i];
-            to[i] = cell.active ? new TempBlock(cell.color, 1, 0) : default;
-        }
+        int n = Math.Min(to.Length, chunk.Blocks?.Length ?? 0);
+        fixed (Voxel* source = chunk.Blocks)
+        fixed (TempBlock* target = to)
+            for (int start = 0; start < n; start += 64)
+                CopyRun(source + start, target + start, Math.Min(64, n - start));
         to[n..].Clear();
     }
 }

@@ -136,6 +136,33 @@ public class MesherEdgeCaseTests
         Assert.Equal(Enumerable.Range(-1, 7).Select(p => (2, p)), passes.Skip(11));
     }
 
+    [Theory]
+    [InlineData(70, 3, 2)]
+    [InlineData(3, 70, 66)]
+    public void The_fast_meshers_passes_in_any_order_give_the_serial_mesh(int sx, int sy, int sz)
+    {
+        // Parallel passes finish in no fixed order; here the order is forced, last pass first, so that a mesh put
+        // together in finishing order instead of pass order cannot pass by luck. Sizes past 64 give rows of two words.
+        var grid = Grid(sx, sy, sz, (x, y, z) => (x * 5 + y * 3 + z * 7) % 4 == 0 ? null : (x + y + z) % 3 == 0 ? Red : Blue);
+        var log = new Engine.Logging.Log();
+        var (blocks, occupancy) = MesherGrid.Copy(grid, Allocator.Temp, log, "test model");
+        using var occupancyX = VoxelRenderJobParallel.PackX(occupancy, grid.Size, Allocator.Temp);
+        using var runs = VoxelRenderJobParallel.NewPassRuns(grid.Size, Allocator.Temp);
+        using var quads = new NativeArray<MeshQuad>(3 * grid.Blocks.Length, Allocator.Temp);
+        using var counter = new NativeCounter(Allocator.Temp);
+        var job = new VoxelRenderJobParallel
+        {
+            quads = quads, quadIndex = counter, blocks = blocks, occupancy = occupancy, occupancyX = occupancyX, passRuns = runs, chunkSize = grid.Size,
+        };
+        for (int pass = VoxelRenderJobParallel.PassCount(grid.Size) - 1; pass >= 0; pass--) job.Execute(pass);
+
+        var mesh = BufferMeshing.BuildFromRuns(quads, counter, runs, blocks, occupancy, grid.Size, true, log, "test model");
+
+        Assert.False(blocks.IsCreated || occupancy.IsCreated);
+        Assert.Equal(Quads(Build(Kind.Safe, grid)!), Quads(mesh));
+        Assert.NotEqual(Quads(mesh), Quads(VoxelMeshAssembly.FromQuads(quads.AsReadOnlySpan()[..counter.Value], true, log, "test model")));
+    }
+
     [Fact]
     public void CullVoxels_copies_active_cells_and_zeroes_the_rest()
     {
@@ -151,20 +178,28 @@ public class MesherEdgeCaseTests
     [Theory]
     [InlineData(70, 3, 2, 0)]
     [InlineData(5, 4, 3, -7)]
+    [InlineData(70, 3, 2, -75)]
     public void The_meshers_copy_matches_CullVoxels_and_its_bit_rows_match_the_cells(int sx, int sy, int sz, int missing)
     {
-        // Removed cells carry black, not zero: the copy must clear their colour as CullVoxels does.
+        // Removed cells carry black, not zero: the copy must clear their colour as CullVoxels does. The last case cuts
+        // the array off one cell into a row's second word.
         var whole = Grid(sx, sy, sz, (x, y, z) => (x * 7 + y * 3 + z) % 3 == 0 ? null : new Color(x / 70f, y / 4f, z / 3f));
         var grid = new VoxelData(whole.Size, whole.Blocks[..(whole.Blocks.Length + missing)]);
         using var expected = new NativeArray<TempBlock>(whole.Blocks.Length, Allocator.Temp);
         MeshBuilder.CullVoxels(grid, expected);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            // Field by field: TempBlock equality ignores active and allows a colour tolerance.
+            var cell = i < grid.Blocks.Length && grid.Blocks[i].active ? new TempBlock(grid.Blocks[i].color, 1, 0) : default;
+            Assert.Equal((cell.color, cell.active, cell.normal), (expected[i].color, expected[i].active, expected[i].normal));
+        }
 
         var (blocks, occupancy) = MesherGrid.Copy(grid, Allocator.Temp, new Engine.Logging.Log(), "test model");
         using (blocks)
         using (occupancy)
         using (var packed = MesherGrid.Pack(blocks, whole.Size, Allocator.Temp))
         {
-            Assert.Equal(expected.ToArray(), blocks.ToArray());
+            Assert.Equal(expected.ToArray().Select(c => (c.color, c.active, c.normal)), blocks.ToArray().Select(c => (c.color, c.active, c.normal)));
             Assert.Equal(packed.ToArray(), occupancy.ToArray());
             int words = (sx + 63) / 64;
             for (int i = 0; i < blocks.Length; i++)
