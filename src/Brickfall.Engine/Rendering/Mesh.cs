@@ -54,16 +54,26 @@ public sealed class Mesh
         {
             value ??= Array.Empty<int>();
             if (value.Length % 3 != 0) throw new ArgumentException($"Mesh '{Name}': triangle index count {value.Length} is not a multiple of 3.");
-            int limit = _vertices.Length;
-            foreach (int i in value)
-            {
-                if ((uint)i >= (uint)limit)
-                    throw new ArgumentException($"Mesh '{Name}': triangle index {i} is outside the {limit} vertices.");
-                if (IndexFormat == IndexFormat.UInt16 && i >= MaxVerticesFor16Bit)
-                    throw new ArgumentException($"Mesh '{Name}': index {i} does not fit the 16-bit index format.");
-            }
+            // Voxel meshes carry millions of indices: the vectorised extremes clear them at once, and only a bad
+            // array is walked to name its first offender.
+            if (value.Length > 0 && (value.Min() < 0 || value.Max() >= Math.Min(_vertices.Length, IndexLimit)))
+                ThrowBadIndex(value);
             _triangles = value;
             Touch();
+        }
+    }
+
+    private int IndexLimit => IndexFormat == IndexFormat.UInt16 ? MaxVerticesFor16Bit : int.MaxValue;
+
+    private void ThrowBadIndex(int[] indices)
+    {
+        int limit = _vertices.Length;
+        foreach (int i in indices)
+        {
+            if ((uint)i >= (uint)limit)
+                throw new ArgumentException($"Mesh '{Name}': triangle index {i} is outside the {limit} vertices.");
+            if (IndexFormat == IndexFormat.UInt16 && i >= MaxVerticesFor16Bit)
+                throw new ArgumentException($"Mesh '{Name}': index {i} does not fit the 16-bit index format.");
         }
     }
 

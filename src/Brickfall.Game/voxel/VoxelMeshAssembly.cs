@@ -77,8 +77,34 @@ internal static class VoxelMeshAssembly
         mesh.Colors = colors;
         mesh.UV = uvs;
         mesh.RecalculateBounds();
-        mesh.RecalculateNormals();
+        if (!TrySetQuadNormals(mesh, vertices, triangles)) mesh.RecalculateNormals();
         return mesh;
+    }
+
+    /// <summary>
+    /// The normals recalculation would give, without its per-vertex sums: the meshers never share a vertex between
+    /// quads, so every vertex of a quad carries that quad's face normal. A mesh that is not laid out four vertices
+    /// and six indices to a quad, each quad's indices inside its own four vertices, is left to the general pass.
+    /// </summary>
+    private static bool TrySetQuadNormals(Mesh mesh, Vector3[] vertices, int[] triangles)
+    {
+        int quads = vertices.Length / 4;
+        if (vertices.Length != 4 * quads || triangles.Length != 6 * quads) return false;
+        var normals = GC.AllocateUninitializedArray<Vector3>(vertices.Length);
+        for (int q = 0, v = 0, t = 0; q < quads; q++, v += 4, t += 6)
+        {
+            int a = triangles[t] - v, b = triangles[t + 1] - v, c = triangles[t + 2] - v;
+            if ((uint)a > 3 || (uint)b > 3 || (uint)c > 3) return false;
+            var n = Mesh.FaceNormal(vertices[v + a], vertices[v + b], vertices[v + c]);
+            // A degenerate first triangle would leave the quad's normal to the other one.
+            if (n == Vector3.Zero) return false;
+            normals[v] = n;
+            normals[v + 1] = n;
+            normals[v + 2] = n;
+            normals[v + 3] = n;
+        }
+        mesh.Normals = normals;
+        return true;
     }
 
     /// <summary>"ERROR BUILDING MESH! \n", the error's message and its stack trace (the worker's, when a job failed).</summary>
