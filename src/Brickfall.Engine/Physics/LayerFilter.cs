@@ -18,7 +18,9 @@ internal sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
         var ca = a.Collider;
         var cb = b.Collider;
         if (ca.IsTrigger || cb.IsTrigger) return false;
-        if (Clear(proxyA, proxyB) || Clear(proxyB, proxyA)) return false;
+        // Only inside the step: the tree asks this filter again when it drops a proxy's pairs, and a pair kept out by
+        // a passing state would then stay behind in its pair set.
+        if (physics.Stepping && (Clear(proxyA, proxyB) || Clear(proxyB, proxyA))) return false;
         return physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 

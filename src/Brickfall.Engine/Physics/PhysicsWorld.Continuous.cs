@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     private int[] _moverOrder = new int[64];
 
     // What the traces look through: static colliders by world box, each with its pieces gridded in its own frame,
-    // and the bodies' shapes of this step in a list sorted along x.
+    // and the bodies' shapes of this step, in an order sorted along x.
     private readonly BoxGrid _staticGrid = new();
     private readonly List<Collider> _staticColliders = new();
     private bool _staticsChanged = true;
@@ -26,10 +26,26 @@ public sealed partial class PhysicsWorld
     private readonly List<Vector3> _scratchMax = new();
     private MovingShape[] _moving = new MovingShape[64];
     private float[] _movingMinX = new float[64];
+    private int[] _movingOrder = new int[64];
     private int _movingCount;
     private float _movingWidest;
 
-    private readonly record struct MovingShape(RigidBodyShape Shape, Rigidbody Owner, Collider Collider, Vector3 Min, Vector3 Max);
+    private readonly List<Touch> _touches = new();
+
+    /// <summary>A fast sphere overlapping a static piece: the nearest point of each, and the normal from the piece to the sphere.</summary>
+    private readonly record struct Touch(ColliderShape Piece, JVector OnPiece, JVector OnSphere, JVector Normal);
+
+    private bool _movingShapesChanged = true;
+
+    /// <summary>A shape of a body with its world box of this step.</summary>
+    private struct MovingShape(RigidBodyShape shape, Rigidbody owner, Collider collider)
+    {
+        public readonly RigidBodyShape Shape = shape;
+        public readonly Rigidbody Owner = owner;
+        public readonly Collider Collider = collider;
+        public Vector3 Min;
+        public Vector3 Max;
+    }
 
     /// <summary>
     /// Continuous bodies that would move farther than half their size this step trace the motion as a sphere;
@@ -37,7 +53,9 @@ public sealed partial class PhysicsWorld
     /// clear is kept out of the step's contact search against static shapes, which it cannot reach. One that is
     /// alone besides (no moving body and no other fast body can come near it this step) leaves the library's broad
     /// phase altogether: a tree of thousands of static pieces otherwise pairs its long, velocity-stretched box with
-    /// every piece it might reach, and walks those pairs every step.
+    /// every piece it might reach, and walks those pairs every step. A lone sphere that does meet static boxes or
+    /// spheres (it strikes a wall, or slides or rolls along one) stays out too: its contacts with them are exact and
+    /// cheap to find here, and go to the library's solver as if its own narrow phase had found them.
     /// </summary>
     private void TraceContinuous(float dt)
     {
@@ -85,14 +103,95 @@ public sealed partial class PhysicsWorld
                 else Attach(rb);
                 continue;
             }
+            // Already touching (fraction 0): it stays where it is and the step's contacts take it from there.
+            JVector? onto = null;
+            if (fraction > 0f)
+            {
+                // Sink in a little, so that the contact is a touch and the solver takes the speed away.
+                float skin = MathF.Min(0.05f, radius * 0.25f);
+                float travel = MathF.Min(distance, fraction * distance + skin);
+                onto = (start + motion / distance * travel).ToJ();
+            }
+            if (!rb.Crowded && !nearMoving && rb.SoleSphere is { } sphere && CollectStaticTouches(rb, sphere, onto ?? body.Position))
+            {
+                // Only static boxes and spheres are within reach: the contacts are made here, and the body stays out
+                // of the broad phase, whose box for a fast body reaches a whole wall ahead of it.
+                Detach(rb);
+                if (onto is { } to) MoveDetached(rb, to);
+                RegisterStaticTouches(rb, sphere);
+                continue;
+            }
+            if (onto is { } placed)
+            {
+                // A detached body is moved first and filed once, where it now is.
+                if (rb.Detached) MoveDetached(rb, placed);
+                else body.Position = placed;
+            }
             Attach(rb);
-            // Already touching: the step's own contacts handle it.
-            if (fraction <= 0f) continue;
-            // Sink in a little, so that the narrow phase sees the touch and the solver takes the speed away.
-            float skin = MathF.Min(0.05f, radius * 0.25f);
-            float travel = MathF.Min(distance, fraction * distance + skin);
-            body.Position = (start + motion / distance * travel).ToJ();
         }
+    }
+
+    /// <summary>
+    /// Gathers the static pieces that a sphere body centred at <paramref name="position"/> overlaps, with the
+    /// nearest point of each and the normal toward the sphere. False when one of them is not a box or a sphere (a
+    /// triangle): the library's own narrow phase has to meet those.
+    /// </summary>
+    private bool CollectStaticTouches(Rigidbody rb, ColliderShape sphere, JVector position)
+    {
+        _touches.Clear();
+        var body = rb.Body!;
+        var center = position + JVector.Transform(sphere.Offset, body.Orientation);
+        float radius = ((SphereShape)sphere.OriginalShape).Radius;
+        var c = center.ToV();
+        var reach = new Vector3(radius);
+        int layer = rb.SceneObject.Layer;
+        _traceColliders.Clear();
+        _staticGrid.Query(c - reach, c + reach, _traceColliders);
+        bool analytic = true;
+        foreach (int ci in _traceColliders)
+        {
+            var collider = _staticColliders[ci];
+            if (!LayersCollide(layer, collider.SceneObject.Layer)) continue;
+            var owner = collider.Body!;
+            var grid = collider.TraceGrid ??= BuildTraceGrid(collider);
+            var orientation = owner.Orientation;
+            var local = JVector.ConjugatedTransform(center - owner.Position, orientation);
+            var l = local.ToV();
+            _tracePieces.Clear();
+            grid.Query(l - reach, l + reach, _tracePieces);
+            foreach (int pi in _tracePieces)
+            {
+                if (collider.Shapes[pi] is not ColliderShape { CanTrace: true } piece)
+                {
+                    analytic = false;
+                    break;
+                }
+                if (!piece.TouchSphere(local, radius, out var onSurface, out var normal)) continue;
+                var onPiece = owner.Position + JVector.Transform(onSurface, orientation);
+                var n = JVector.Transform(normal, orientation);
+                _touches.Add(new Touch(piece, onPiece, center - n * radius, n));
+            }
+            if (!analytic) break;
+        }
+        _tracePieces.Clear();
+        _traceColliders.Clear();
+        if (!analytic) _touches.Clear();
+        return analytic;
+    }
+
+    /// <summary>Hands the gathered touches to the solver as contacts, in the order the library gives its own pairs.</summary>
+    private void RegisterStaticTouches(Rigidbody rb, ColliderShape sphere)
+    {
+        var body = rb.Body!;
+        foreach (var t in _touches)
+        {
+            var pieceBody = t.Piece.RigidBody;
+            if (t.Piece.ShapeId < sphere.ShapeId)
+                Jitter.RegisterContact(t.Piece.ShapeId, sphere.ShapeId, pieceBody, body, t.OnPiece, t.OnSphere, t.Normal);
+            else
+                Jitter.RegisterContact(sphere.ShapeId, t.Piece.ShapeId, body, pieceBody, t.OnSphere, t.OnPiece, -t.Normal);
+        }
+        _touches.Clear();
     }
 
     private static bool IsMover(Rigidbody rb, RigidBody body, float dt)
@@ -202,7 +301,7 @@ public sealed partial class PhysicsWorld
         int first = LowerBound(_movingMinX, _movingCount, nearMin.X - _movingWidest);
         for (int k = first; k < _movingCount && _movingMinX[k] <= nearMax.X; k++)
         {
-            ref var entry = ref _moving[k];
+            ref var entry = ref _moving[_movingOrder[k]];
             // Only what is in the library's broad phase now: the tree held just those.
             if (entry.Owner.Detached || entry.Owner.Body == self) continue;
             if (entry.Max.X < nearMin.X || entry.Min.Y > nearMax.Y || entry.Max.Y < nearMin.Y || entry.Min.Z > nearMax.Z
@@ -295,33 +394,61 @@ public sealed partial class PhysicsWorld
         return grid;
     }
 
-    /// <summary>The shapes of the bodies, sorted by the low x of their boxes, for this step's traces.</summary>
+    /// <summary>
+    /// The shapes of the bodies, sorted by the low x of their boxes, for this step's traces. The set changes only
+    /// when a body is added, removed or rebuilt; otherwise last step's order is kept and mended, which bodies that
+    /// moved a little each leave nearly sorted.
+    /// </summary>
     private void GatherMovingShapes()
     {
-        _movingCount = 0;
-        _movingWidest = 0f;
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_movingShapesChanged)
         {
-            var rb = _bodies[i];
-            if (rb.Body is null) continue;
-            foreach (var s in rb.BodyShapes)
+            _movingShapesChanged = false;
+            _movingCount = 0;
+            for (int i = 0; i < _bodies.Count; i++)
             {
-                if (s is not IColliderShape owned || owned.Collider.IsTrigger) continue;
-                if (_movingCount == _moving.Length)
+                var rb = _bodies[i];
+                if (rb.Body is null) continue;
+                foreach (var s in rb.BodyShapes)
                 {
-                    Array.Resize(ref _moving, _moving.Length * 2);
-                    Array.Resize(ref _movingMinX, _moving.Length);
+                    if (s is not IColliderShape owned || owned.Collider.IsTrigger) continue;
+                    if (_movingCount == _moving.Length)
+                    {
+                        Array.Resize(ref _moving, _moving.Length * 2);
+                        Array.Resize(ref _movingMinX, _moving.Length);
+                        Array.Resize(ref _movingOrder, _moving.Length);
+                    }
+                    _movingOrder[_movingCount] = _movingCount;
+                    _moving[_movingCount++] = new MovingShape(s, rb, owned.Collider);
                 }
-                var box = s.WorldBoundingBox;
-                var min = box.Min.ToV();
-                var max = box.Max.ToV();
-                _moving[_movingCount] = new MovingShape(s, rb, owned.Collider, min, max);
-                _movingMinX[_movingCount] = min.X;
-                _movingWidest = MathF.Max(_movingWidest, max.X - min.X);
-                _movingCount++;
             }
         }
-        Array.Sort(_movingMinX, _moving, 0, _movingCount);
+        _movingWidest = 0f;
+        for (int k = 0; k < _movingCount; k++)
+        {
+            ref var entry = ref _moving[_movingOrder[k]];
+            var box = entry.Shape.WorldBoundingBox;
+            entry.Min = box.Min.ToV();
+            entry.Max = box.Max.ToV();
+            _movingMinX[k] = entry.Min.X;
+            _movingWidest = MathF.Max(_movingWidest, entry.Max.X - entry.Min.X);
+        }
+        // Insertion sort of the indices: cheap on last step's nearly sorted order.
+        for (int i = 1; i < _movingCount; i++)
+        {
+            float key = _movingMinX[i];
+            if (_movingMinX[i - 1] <= key) continue;
+            int item = _movingOrder[i];
+            int j = i - 1;
+            while (j >= 0 && _movingMinX[j] > key)
+            {
+                _movingMinX[j + 1] = _movingMinX[j];
+                _movingOrder[j + 1] = _movingOrder[j];
+                j--;
+            }
+            _movingMinX[j + 1] = key;
+            _movingOrder[j + 1] = item;
+        }
     }
 
     private static int LowerBound(float[] keys, int count, float value)
@@ -337,13 +464,25 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Takes a body's shapes out of the library's broad phase; it still moves, and queries still find it.</summary>
-    private void Detach(Rigidbody rb)
+    internal void Detach(Rigidbody rb)
     {
         if (rb.Detached || rb.Body is null || rb.BodyShapes.Count == 0) return;
         foreach (var s in rb.BodyShapes) Jitter.DynamicTree.RemoveProxy(s);
         rb.Detached = true;
         rb.DetachedIndex = _detached.Count;
         _detached.Add(rb);
+    }
+
+    /// <summary>
+    /// Moves a detached body as the library's position setter would (its saved contacts go, its boxes follow), minus
+    /// the setter's pass through the broad phase that the body is not in.
+    /// </summary>
+    internal void MoveDetached(Rigidbody rb, in JVector position)
+    {
+        var body = rb.Body!;
+        body.Data.Position = position;
+        body.ClearContactCache();
+        foreach (var s in rb.BodyShapes) s.UpdateWorldBoundingBox();
     }
 
     /// <summary>Puts a detached body's shapes back into the broad phase, at the body's present pose.</summary>

@@ -48,6 +48,9 @@ public sealed class Rigidbody : Component
     internal int SyncedVersion = int.MinValue;
     internal bool HasConcaveShapes;
     internal float SweepRadius;
+
+    /// <summary>The body's shape when it is one sphere without scale: fast ones have their static contacts made by the physics world itself.</summary>
+    internal ColliderShape? SoleSphere;
     internal int ListIndex = -1;
 
     /// <summary>This step's continuous trace found the way clear: the step need not look for its contacts with static shapes.</summary>
@@ -55,7 +58,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// The body's shapes are out of the physics library's broad phase: a projectile in open air, whose trace found
-    /// nothing it could meet this step. Anything that hands the body back to the library puts them back first.
+    /// nothing it could meet this step, or one whose only contacts are with static pieces, made by the physics world
+    /// itself. Anything that hands the body back to the library puts them back first.
     /// </summary>
     internal bool Detached;
 
@@ -292,6 +296,7 @@ public sealed class Rigidbody : Component
         world.Remove(Body);
         Body = null;
         BodyShapes.Clear();
+        SoleSphere = null;
     }
 
     internal void ApplyMass()
@@ -312,10 +317,31 @@ public sealed class Rigidbody : Component
     /// <summary>Places the physics body where the object's frame plus the centre-of-mass offset puts it.</summary>
     internal void PlaceBody(Vector3 framePosition, Quaternion frameRotation)
     {
+        var body = Body!;
+        var position = (framePosition + Vector3.Transform(CenterOfMass, frameRotation)).ToJ();
+        var orientation = frameRotation.ToJ();
+        // Each pose setter of the library files the body's shapes anew in its broad phase, a walk down a tree of
+        // thousands of pieces: a pose that keeps the orientation needs only one of them. A fast body (a projectile
+        // fired again) needs none: it leaves the broad phase, and the next step's trace decides whether it goes back.
+        if (SameOrientation(body.Orientation, orientation))
+        {
+            if (Physics is { } physics && body.IsActive && (Detached || (CollisionDetection == CollisionDetectionMode.Continuous && !_isKinematic)))
+            {
+                physics.Detach(this);
+                physics.MoveDetached(this, position);
+                return;
+            }
+            Physics?.Attach(this);
+            body.Position = position;
+            return;
+        }
         Physics?.Attach(this);
-        Body!.Position = (framePosition + Vector3.Transform(CenterOfMass, frameRotation)).ToJ();
-        Body.Orientation = frameRotation.ToJ();
+        body.Position = position;
+        body.Orientation = orientation;
     }
+
+    private static bool SameOrientation(in JQuaternion a, in JQuaternion b) =>
+        a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     private void Teleport(Vector3 position, Quaternion rotation)
     {
