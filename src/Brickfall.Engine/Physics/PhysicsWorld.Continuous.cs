@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Touch> _touches = new();
 
     /// <summary>A fast sphere overlapping a static piece: the nearest point of each, and the normal from the piece to the sphere.</summary>
-    private readonly record struct Touch(ColliderShape Piece, JVector OnPiece, JVector OnSphere, JVector Normal);
+    private readonly record struct Touch(RigidBodyShape Piece, JVector OnPiece, JVector OnSphere, JVector Normal);
 
     private bool _movingShapesChanged = true;
 
@@ -53,9 +53,9 @@ public sealed partial class PhysicsWorld
     /// clear is kept out of the step's contact search against static shapes, which it cannot reach. One that is
     /// alone besides (no moving body and no other fast body can come near it this step) leaves the library's broad
     /// phase altogether: a tree of thousands of static pieces otherwise pairs its long, velocity-stretched box with
-    /// every piece it might reach, and walks those pairs every step. A lone sphere that does meet static boxes or
-    /// spheres (it strikes a wall, or slides or rolls along one) stays out too: its contacts with them are exact and
-    /// cheap to find here, and go to the library's solver as if its own narrow phase had found them.
+    /// every piece it might reach, and walks those pairs every step. A lone sphere that does meet static boxes,
+    /// spheres or triangles (it strikes a wall, or slides or rolls along one) stays out too: its contacts with them
+    /// are exact and cheap to find here, and go to the library's solver as if its own narrow phase had found them.
     /// </summary>
     private void TraceContinuous(float dt)
     {
@@ -114,8 +114,8 @@ public sealed partial class PhysicsWorld
             }
             if (!rb.Crowded && !nearMoving && rb.SoleSphere is { } sphere && CollectStaticTouches(rb, sphere, onto ?? body.Position))
             {
-                // Only static boxes and spheres are within reach: the contacts are made here, and the body stays out
-                // of the broad phase, whose box for a fast body reaches a whole wall ahead of it.
+                // Only static pieces of simple shape are within reach: the contacts are made here, and the body
+                // stays out of the broad phase, whose box for a fast body reaches a whole wall ahead of it.
                 Detach(rb);
                 if (onto is { } to) MoveDetached(rb, to);
                 RegisterStaticTouches(rb, sphere);
@@ -133,8 +133,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Gathers the static pieces that a sphere body centred at <paramref name="position"/> overlaps, with the
-    /// nearest point of each and the normal toward the sphere. False when one of them is not a box or a sphere (a
-    /// triangle): the library's own narrow phase has to meet those.
+    /// nearest point of each and the normal toward the sphere. False when one of them is neither a box, a sphere nor
+    /// a triangle (a scaled or convex hull piece): the library's own narrow phase has to meet those.
     /// </summary>
     private bool CollectStaticTouches(Rigidbody rb, ColliderShape sphere, JVector position)
     {
@@ -161,12 +161,17 @@ public sealed partial class PhysicsWorld
             grid.Query(l - reach, l + reach, _tracePieces);
             foreach (int pi in _tracePieces)
             {
-                if (collider.Shapes[pi] is not ColliderShape { CanTrace: true } piece)
+                var piece = collider.Shapes[pi];
+                JVector onSurface, normal;
+                bool touches;
+                switch (piece)
                 {
-                    analytic = false;
-                    break;
+                    case ColliderShape { CanTrace: true } solid: touches = solid.TouchSphere(local, radius, out onSurface, out normal); break;
+                    case ColliderTriangleShape triangle: touches = triangle.TouchSphere(local, radius, out onSurface, out normal); break;
+                    default: analytic = false; touches = false; onSurface = normal = JVector.Zero; break;
                 }
-                if (!piece.TouchSphere(local, radius, out var onSurface, out var normal)) continue;
+                if (!analytic) break;
+                if (!touches) continue;
                 var onPiece = owner.Position + JVector.Transform(onSurface, orientation);
                 var n = JVector.Transform(normal, orientation);
                 _touches.Add(new Touch(piece, onPiece, center - n * radius, n));
