@@ -24,9 +24,9 @@ internal sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
         return physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 
-    /// <summary>A fast body whose traced motion meets nothing cannot touch a static shape this step.</summary>
+    /// <summary>A fast body whose contacts with static shapes this step are known already (none, or made by the physics world).</summary>
     private static bool Clear(IDynamicTreeProxy mover, IDynamicTreeProxy other) =>
-        mover is RigidBodyShape { RigidBody.Tag: Rigidbody { TracedClear: true } }
+        mover is RigidBodyShape { RigidBody.Tag: Rigidbody { StaticsHandled: true } }
         && other is RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static };
 
     private static bool Dynamic(IDynamicTreeProxy proxy) =>

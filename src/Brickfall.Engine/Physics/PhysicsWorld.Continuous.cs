@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            rb.TracedClear = false;
+            rb.StaticsHandled = false;
             rb.Crowded = false;
             var body = rb.Body;
             if (body is null) continue;
@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
             bool hit = TraceSphere(body, rb.SceneObject.Layer, start, motion, radius, margin, out float fraction, out bool nearMoving);
             if (!hit)
             {
-                rb.TracedClear = true;
+                rb.StaticsHandled = true;
                 if (!rb.Crowded && !nearMoving) Detach(rb);
                 else Attach(rb);
                 continue;
@@ -112,22 +112,25 @@ public sealed partial class PhysicsWorld
                 float travel = MathF.Min(distance, fraction * distance + skin);
                 onto = (start + motion / distance * travel).ToJ();
             }
-            if (!rb.Crowded && !nearMoving && rb.SoleSphere is { } sphere && CollectStaticTouches(rb, sphere, onto ?? body.Position))
-            {
-                // Only static pieces of simple shape are within reach: the contacts are made here, and the body
-                // stays out of the broad phase, whose box for a fast body reaches a whole wall ahead of it.
-                Detach(rb);
-                if (onto is { } to) MoveDetached(rb, to);
-                RegisterStaticTouches(rb, sphere);
-                continue;
-            }
+            // With only static pieces of simple shape in reach, the contacts with them are made here. A body alone
+            // besides stays out of the broad phase, whose box for a fast body reaches a whole wall ahead of it; one
+            // near others goes in for them, its static pairs passed over.
+            var sphere = rb.SoleSphere;
+            bool ownContacts = sphere is not null && CollectStaticTouches(rb, sphere, onto ?? body.Position);
+            bool staysOut = ownContacts && !rb.Crowded && !nearMoving;
+            if (staysOut) Detach(rb);
             if (onto is { } placed)
             {
                 // A detached body is moved first and filed once, where it now is.
                 if (rb.Detached) MoveDetached(rb, placed);
                 else body.Position = placed;
             }
-            Attach(rb);
+            if (!staysOut) Attach(rb);
+            if (ownContacts)
+            {
+                RegisterStaticTouches(rb, sphere!);
+                rb.StaticsHandled = true;
+            }
         }
     }
 

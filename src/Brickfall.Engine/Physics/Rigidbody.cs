@@ -53,8 +53,11 @@ public sealed class Rigidbody : Component
     internal ColliderShape? SoleSphere;
     internal int ListIndex = -1;
 
-    /// <summary>This step's continuous trace found the way clear: the step need not look for its contacts with static shapes.</summary>
-    internal bool TracedClear;
+    /// <summary>
+    /// This step's contacts with static shapes are known already: the continuous trace found the way clear, or the
+    /// physics world made them itself. The step need not look for them.
+    /// </summary>
+    internal bool StaticsHandled;
 
     /// <summary>
     /// The body's shapes are out of the physics library's broad phase: a projectile in open air, whose trace found
@@ -340,8 +343,13 @@ public sealed class Rigidbody : Component
         body.Orientation = orientation;
     }
 
-    private static bool SameOrientation(in JQuaternion a, in JQuaternion b) =>
-        a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+    /// <summary>Equal but for rounding: a pose handed back as it was read has been normalised again on the way.</summary>
+    private static bool SameOrientation(in JQuaternion a, in JQuaternion b)
+    {
+        const float eps = 1e-6f;
+        return (MathF.Abs(a.X - b.X) <= eps && MathF.Abs(a.Y - b.Y) <= eps && MathF.Abs(a.Z - b.Z) <= eps && MathF.Abs(a.W - b.W) <= eps)
+               || (MathF.Abs(a.X + b.X) <= eps && MathF.Abs(a.Y + b.Y) <= eps && MathF.Abs(a.Z + b.Z) <= eps && MathF.Abs(a.W + b.W) <= eps);
+    }
 
     private void Teleport(Vector3 position, Quaternion rotation)
     {

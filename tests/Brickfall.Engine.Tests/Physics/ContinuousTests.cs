@@ -195,4 +195,31 @@ public class ContinuousTests
         Assert.Contains(log.Events, e => e.StartsWith("CollisionEnter Ground"));
         Assert.True(bullet.Position.Y > 0f, $"bullet at {bullet.Position}");
     }
+
+    /// <summary>
+    /// A 100 m/s sphere fired at a wall (front at z = 10) with a crate near its way, where a body as fast as the one
+    /// flying elsewhere could reach it, so that the library has to see the sphere too: with the crate beside the way
+    /// it stops at the wall all the same; with the crate in the way it strikes the crate.
+    /// </summary>
+    [Theory]
+    [InlineData(0.6f, "Wall")]
+    [InlineData(0f, "Crate")]
+    public void A_fast_sphere_near_a_moving_body_meets_what_is_in_its_way(float crateX, string struck)
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        f.StaticBox("Wall", new Vector3(0f, 0f, 10.5f), new Vector3(10f, 10f, 1f));
+        f.DynamicBox("Crate", new Vector3(crateX, 0f, 9.3f), size: new Vector3(0.4f));
+        var flyer = f.DynamicBox("Flyer", new Vector3(50f, 0f, 0f));
+        flyer.Velocity = new Vector3(0f, 50f, 0f); // 1 m a step
+        var bullet = f.DynamicSphere("Bullet", new Vector3(0f, 0f, 0.9f), 0.1f, mass: 0.05f);
+        bullet.CollisionDetection = CollisionDetectionMode.Continuous;
+        var log = bullet.SceneObject.AddComponent<HookRecorder>();
+        bullet.Velocity = new Vector3(0f, 0f, 100f);
+
+        f.Step(8);
+
+        Assert.True(bullet.Transform.Position.Z < 10f, $"bullet at {bullet.Transform.Position}");
+        Assert.Equal($"CollisionEnter {struck}", log.Events.FirstOrDefault()?.Split('@')[0]);
+    }
 }
