@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld
     private float _movingWidest;
 
     private readonly List<Touch> _touches = new();
+    // The static pieces (collider, piece) that the last trace looked at.
+    private readonly List<(int Collider, int Piece)> _tracedPieces = new();
 
     /// <summary>A fast sphere overlapping a static piece: the nearest point of each, and the normal from the piece to the sphere.</summary>
     private readonly record struct Touch(RigidBodyShape Piece, JVector OnPiece, JVector OnSphere, JVector Normal);
@@ -136,8 +138,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Gathers the static pieces that a sphere body centred at <paramref name="position"/> overlaps, with the
-    /// nearest point of each and the normal toward the sphere. False when one of them is neither a box, a sphere nor
-    /// a triangle (a scaled or convex hull piece): the library's own narrow phase has to meet those.
+    /// nearest point of each and the normal toward the sphere. False when a piece of another kind (scaled, or a convex
+    /// hull) is within reach: the library's own narrow phase has to meet those.
     /// </summary>
     private bool CollectStaticTouches(Rigidbody rb, ColliderShape sphere, JVector position)
     {
@@ -145,46 +147,51 @@ public sealed partial class PhysicsWorld
         var body = rb.Body!;
         var center = position + JVector.Transform(sphere.Offset, body.Orientation);
         float radius = ((SphereShape)sphere.OriginalShape).Radius;
-        var c = center.ToV();
         var reach = new Vector3(radius);
-        int layer = rb.SceneObject.Layer;
-        _traceColliders.Clear();
-        _staticGrid.Query(c - reach, c + reach, _traceColliders);
-        bool analytic = true;
-        foreach (int ci in _traceColliders)
+        // The sphere lies on the way just traced, so the pieces that trace looked at include all it can touch.
+        int current = -1;
+        Collider collider = null!;
+        RigidBody owner = null!;
+        BoxGrid grid = null!;
+        JQuaternion orientation = default;
+        JVector local = default;
+        foreach (var (ci, pi) in _tracedPieces)
         {
-            var collider = _staticColliders[ci];
-            if (!LayersCollide(layer, collider.SceneObject.Layer)) continue;
-            var owner = collider.Body!;
-            var grid = collider.TraceGrid ??= BuildTraceGrid(collider);
-            var orientation = owner.Orientation;
-            var local = JVector.ConjugatedTransform(center - owner.Position, orientation);
-            var l = local.ToV();
-            _tracePieces.Clear();
-            grid.Query(l - reach, l + reach, _tracePieces);
-            foreach (int pi in _tracePieces)
+            if (ci != current)
             {
-                var piece = collider.Shapes[pi];
-                JVector onSurface, normal;
-                bool touches;
-                switch (piece)
-                {
-                    case ColliderShape { CanTrace: true } solid: touches = solid.TouchSphere(local, radius, out onSurface, out normal); break;
-                    case ColliderTriangleShape triangle: touches = triangle.TouchSphere(local, radius, out onSurface, out normal); break;
-                    default: analytic = false; touches = false; onSurface = normal = JVector.Zero; break;
-                }
-                if (!analytic) break;
-                if (!touches) continue;
-                var onPiece = owner.Position + JVector.Transform(onSurface, orientation);
-                var n = JVector.Transform(normal, orientation);
-                _touches.Add(new Touch(piece, onPiece, center - n * radius, n));
+                current = ci;
+                collider = _staticColliders[ci];
+                owner = collider.Body!;
+                grid = collider.TraceGrid!;
+                orientation = owner.Orientation;
+                local = JVector.ConjugatedTransform(center - owner.Position, orientation);
             }
-            if (!analytic) break;
+            var piece = collider.Shapes[pi];
+            JVector onSurface, normal;
+            bool touches;
+            switch (piece)
+            {
+                case ColliderShape { CanTrace: true } solid: touches = solid.TouchSphere(local, radius, out onSurface, out normal); break;
+                case ColliderTriangleShape triangle: touches = triangle.TouchSphere(local, radius, out onSurface, out normal); break;
+                default:
+                    // A piece of another kind within reach is the library's to meet.
+                    var l = local.ToV();
+                    var min = grid.Min(pi);
+                    var max = grid.Max(pi);
+                    if (min.X <= l.X + reach.X && max.X >= l.X - reach.X && min.Y <= l.Y + reach.Y && max.Y >= l.Y - reach.Y
+                        && min.Z <= l.Z + reach.Z && max.Z >= l.Z - reach.Z)
+                    {
+                        _touches.Clear();
+                        return false;
+                    }
+                    continue;
+            }
+            if (!touches) continue;
+            var onPiece = owner.Position + JVector.Transform(onSurface, orientation);
+            var n = JVector.Transform(normal, orientation);
+            _touches.Add(new Touch(piece, onPiece, center - n * radius, n));
         }
-        _tracePieces.Clear();
-        _traceColliders.Clear();
-        if (!analytic) _touches.Clear();
-        return analytic;
+        return true;
     }
 
     /// <summary>Hands the gathered touches to the solver as contacts, in the order the library gives its own pairs.</summary>
@@ -270,6 +277,7 @@ public sealed partial class PhysicsWorld
         var jStart = start.ToJ();
         var jMotion = motion.ToJ();
 
+        _tracedPieces.Clear();
         _traceColliders.Clear();
         _staticGrid.Query(sweptMin, sweptMax, _traceColliders);
         foreach (int ci in _traceColliders)
@@ -291,6 +299,7 @@ public sealed partial class PhysicsWorld
             var localMotion = JVector.ConjugatedTransform(jMotion, orientation);
             foreach (int pi in _tracePieces)
             {
+                _tracedPieces.Add((ci, pi));
                 var shape = c.Shapes[pi];
                 if (TracePiece(shape, localStart, localMotion, jStart, jMotion, radius) is { } found && found < fraction)
                 {
