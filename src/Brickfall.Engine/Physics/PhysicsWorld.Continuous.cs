@@ -418,7 +418,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void GatherMovingShapes()
     {
-        if (_movingShapesChanged)
+        bool gathered = _movingShapesChanged;
+        if (gathered)
         {
             _movingShapesChanged = false;
             _movingCount = 0;
@@ -449,6 +450,11 @@ public sealed partial class PhysicsWorld
             entry.Max = box.Max.ToV();
             _movingMinX[k] = entry.Min.X;
             _movingWidest = MathF.Max(_movingWidest, entry.Max.X - entry.Min.X);
+        }
+        if (gathered)
+        {
+            Array.Sort(_movingMinX, _movingOrder, 0, _movingCount);
+            return;
         }
         // Insertion sort of the indices: cheap on last step's nearly sorted order.
         for (int i = 1; i < _movingCount; i++)
