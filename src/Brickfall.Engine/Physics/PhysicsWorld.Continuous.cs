@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
     private MovingShape[] _moving = new MovingShape[64];
     private float[] _movingMinX = new float[64];
     private int[] _movingOrder = new int[64];
+    private Vector3[] _sortedMin = new Vector3[64];
+    private Vector3[] _sortedMax = new Vector3[64];
     private int _movingCount;
     private float _movingWidest;
 
@@ -286,17 +288,25 @@ public sealed partial class PhysicsWorld
             if (!LayersCollide(layer, c.SceneObject.Layer)) continue;
             var body = c.Body!;
             var grid = c.TraceGrid ??= BuildTraceGrid(c);
-            // The swept box in the body's frame, as the box around the turned box.
+            // The swept box in the body's frame, as the box around the turned box; most statics are not turned.
             var orientation = body.Orientation;
-            var rotation = orientation.ToQ();
-            var inverse = Quaternion.Conjugate(rotation);
-            var center = Vector3.Transform((sweptMin + sweptMax) * 0.5f - body.Position.ToV(), inverse);
-            var half = Turned((sweptMax - sweptMin) * 0.5f, inverse);
+            bool turned = orientation.X != 0f || orientation.Y != 0f || orientation.Z != 0f;
+            var offset = body.Position.ToV();
             _tracePieces.Clear();
-            grid.Query(center - half, center + half, _tracePieces);
+            if (turned)
+            {
+                var inverse = Quaternion.Conjugate(orientation.ToQ());
+                var center = Vector3.Transform((sweptMin + sweptMax) * 0.5f - offset, inverse);
+                var half = Turned((sweptMax - sweptMin) * 0.5f, inverse);
+                grid.Query(center - half, center + half, _tracePieces);
+            }
+            else
+            {
+                grid.Query(sweptMin - offset, sweptMax - offset, _tracePieces);
+            }
             if (_tracePieces.Count == 0) continue;
-            var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
-            var localMotion = JVector.ConjugatedTransform(jMotion, orientation);
+            var localStart = turned ? JVector.ConjugatedTransform(jStart - body.Position, orientation) : jStart - body.Position;
+            var localMotion = turned ? JVector.ConjugatedTransform(jMotion, orientation) : jMotion;
             foreach (int pi in _tracePieces)
             {
                 _tracedPieces.Add((ci, pi));
@@ -318,16 +328,18 @@ public sealed partial class PhysicsWorld
         int first = LowerBound(_movingMinX, _movingCount, nearMin.X - _movingWidest);
         for (int k = first; k < _movingCount && _movingMinX[k] <= nearMax.X; k++)
         {
+            // The boxes first, from the sorted copies: most shapes the sweep passes are out of reach.
+            var min = _sortedMin[k];
+            var max = _sortedMax[k];
+            if (max.X < nearMin.X || min.Y > nearMax.Y || max.Y < nearMin.Y || min.Z > nearMax.Z || max.Z < nearMin.Z) continue;
             ref var entry = ref _moving[_movingOrder[k]];
             // Only what is in the library's broad phase now: the tree held just those.
             if (entry.Owner.Detached || entry.Owner.Body == self) continue;
-            if (entry.Max.X < nearMin.X || entry.Min.Y > nearMax.Y || entry.Max.Y < nearMin.Y || entry.Min.Z > nearMax.Z
-                || entry.Max.Z < nearMin.Z) continue;
             if (!LayersCollide(layer, entry.Collider.SceneObject.Layer)) continue;
             nearMoving = true;
             // Pieces found only through the margin are beyond the sweep itself.
-            if (entry.Min.X > sweptMax.X || entry.Max.X < sweptMin.X || entry.Min.Y > sweptMax.Y || entry.Max.Y < sweptMin.Y
-                || entry.Min.Z > sweptMax.Z || entry.Max.Z < sweptMin.Z) continue;
+            if (min.X > sweptMax.X || max.X < sweptMin.X || min.Y > sweptMax.Y || max.Y < sweptMin.Y || min.Z > sweptMax.Z
+                || max.Z < sweptMin.Z) continue;
             var body = entry.Shape.RigidBody;
             var orientation = body.Orientation;
             var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
@@ -435,6 +447,8 @@ public sealed partial class PhysicsWorld
                         Array.Resize(ref _moving, _moving.Length * 2);
                         Array.Resize(ref _movingMinX, _moving.Length);
                         Array.Resize(ref _movingOrder, _moving.Length);
+                        Array.Resize(ref _sortedMin, _moving.Length);
+                        Array.Resize(ref _sortedMax, _moving.Length);
                     }
                     _movingOrder[_movingCount] = _movingCount;
                     _moving[_movingCount++] = new MovingShape(s, rb, owned.Collider);
@@ -451,12 +465,19 @@ public sealed partial class PhysicsWorld
             _movingMinX[k] = entry.Min.X;
             _movingWidest = MathF.Max(_movingWidest, entry.Max.X - entry.Min.X);
         }
-        if (gathered)
+        if (gathered) Array.Sort(_movingMinX, _movingOrder, 0, _movingCount);
+        else SortMovingOrder();
+        for (int k = 0; k < _movingCount; k++)
         {
-            Array.Sort(_movingMinX, _movingOrder, 0, _movingCount);
-            return;
+            ref var entry = ref _moving[_movingOrder[k]];
+            _sortedMin[k] = entry.Min;
+            _sortedMax[k] = entry.Max;
         }
-        // Insertion sort of the indices: cheap on last step's nearly sorted order.
+    }
+
+    /// <summary>Insertion sort of the indices by their keys: cheap on last step's nearly sorted order.</summary>
+    private void SortMovingOrder()
+    {
         for (int i = 1; i < _movingCount; i++)
         {
             float key = _movingMinX[i];
