@@ -83,6 +83,67 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     public bool CanTrace => IsRigid && OriginalShape is BoxShape or SphereShape;
 
+    /// <summary>
+    /// Whether a sphere of <paramref name="radius"/> at <paramref name="center"/> (in this piece's body frame)
+    /// overlaps this box or sphere piece; if so, the nearest point of the piece's surface and the unit normal out of
+    /// it toward the sphere, in the body frame. A centre inside a box leaves through the nearest face.
+    /// </summary>
+    public bool TouchSphere(in JVector center, float radius, out JVector onSurface, out JVector normal)
+    {
+        var o = JVector.TransposedTransform(center - Offset, Linear);
+        JVector point, n;
+        if (OriginalShape is BoxShape box)
+        {
+            var h = box.Size * 0.5f;
+            point = new JVector(Math.Clamp(o.X, -h.X, h.X), Math.Clamp(o.Y, -h.Y, h.Y), Math.Clamp(o.Z, -h.Z, h.Z));
+            var away = o - point;
+            float distanceSq = away.LengthSquared();
+            if (distanceSq > 0f)
+            {
+                if (distanceSq >= radius * radius) return Miss(out onSurface, out normal);
+                n = away * (1f / MathF.Sqrt(distanceSq));
+            }
+            else
+            {
+                // Inside: out through the face with the least depth.
+                float dx = h.X - MathF.Abs(o.X), dy = h.Y - MathF.Abs(o.Y), dz = h.Z - MathF.Abs(o.Z);
+                if (dx <= dy && dx <= dz)
+                {
+                    n = new JVector(o.X < 0f ? -1f : 1f, 0f, 0f);
+                    point.X = n.X * h.X;
+                }
+                else if (dy <= dz)
+                {
+                    n = new JVector(0f, o.Y < 0f ? -1f : 1f, 0f);
+                    point.Y = n.Y * h.Y;
+                }
+                else
+                {
+                    n = new JVector(0f, 0f, o.Z < 0f ? -1f : 1f);
+                    point.Z = n.Z * h.Z;
+                }
+            }
+        }
+        else
+        {
+            float r = ((SphereShape)OriginalShape).Radius;
+            float distance = o.Length();
+            if (distance >= r + radius) return Miss(out onSurface, out normal);
+            n = distance > 1e-6f ? o * (1f / distance) : JVector.UnitY;
+            point = n * r;
+        }
+        onSurface = Offset + JVector.Transform(point, Linear);
+        normal = JVector.Transform(n, Linear);
+        return true;
+    }
+
+    private static bool Miss(out JVector onSurface, out JVector normal)
+    {
+        onSurface = JVector.Zero;
+        normal = JVector.Zero;
+        return false;
+    }
+
     private static bool Slab(float o, float d, float h, ref float enter, ref float exit)
     {
         if (MathF.Abs(d) < 1e-12f) return o >= -h && o <= h;

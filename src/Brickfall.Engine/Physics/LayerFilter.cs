@@ -18,13 +18,15 @@ internal sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
         var ca = a.Collider;
         var cb = b.Collider;
         if (ca.IsTrigger || cb.IsTrigger) return false;
-        if (Clear(proxyA, proxyB) || Clear(proxyB, proxyA)) return false;
+        // Only inside the step: the tree asks this filter again when it drops a proxy's pairs, and a pair kept out by
+        // a passing state would then stay behind in its pair set.
+        if (physics.Stepping && (Clear(proxyA, proxyB) || Clear(proxyB, proxyA))) return false;
         return physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 
-    /// <summary>A fast body whose traced motion meets nothing cannot touch a static shape this step.</summary>
+    /// <summary>A fast body whose contacts with static shapes this step are known already (none, or made by the physics world).</summary>
     private static bool Clear(IDynamicTreeProxy mover, IDynamicTreeProxy other) =>
-        mover is RigidBodyShape { RigidBody.Tag: Rigidbody { TracedClear: true } }
+        mover is RigidBodyShape { RigidBody.Tag: Rigidbody { StaticsHandled: true } }
         && other is RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static };
 
     private static bool Dynamic(IDynamicTreeProxy proxy) =>

@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     private int[] _moverOrder = new int[64];
 
     // What the traces look through: static colliders by world box, each with its pieces gridded in its own frame,
-    // and the bodies' shapes of this step in a list sorted along x.
+    // and the bodies' shapes of this step, in an order sorted along x.
     private readonly BoxGrid _staticGrid = new();
     private readonly List<Collider> _staticColliders = new();
     private bool _staticsChanged = true;
@@ -26,10 +26,30 @@ public sealed partial class PhysicsWorld
     private readonly List<Vector3> _scratchMax = new();
     private MovingShape[] _moving = new MovingShape[64];
     private float[] _movingMinX = new float[64];
+    private int[] _movingOrder = new int[64];
+    private Vector3[] _sortedMin = new Vector3[64];
+    private Vector3[] _sortedMax = new Vector3[64];
     private int _movingCount;
     private float _movingWidest;
 
-    private readonly record struct MovingShape(RigidBodyShape Shape, Rigidbody Owner, Collider Collider, Vector3 Min, Vector3 Max);
+    private readonly List<Touch> _touches = new();
+    // The static pieces (collider, piece) that the last trace looked at.
+    private readonly List<(int Collider, int Piece)> _tracedPieces = new();
+
+    /// <summary>A fast sphere overlapping a static piece: the nearest point of each, and the normal from the piece to the sphere.</summary>
+    private readonly record struct Touch(RigidBodyShape Piece, JVector OnPiece, JVector OnSphere, JVector Normal);
+
+    private bool _movingShapesChanged = true;
+
+    /// <summary>A shape of a body with its world box of this step.</summary>
+    private struct MovingShape(RigidBodyShape shape, Rigidbody owner, Collider collider)
+    {
+        public readonly RigidBodyShape Shape = shape;
+        public readonly Rigidbody Owner = owner;
+        public readonly Collider Collider = collider;
+        public Vector3 Min;
+        public Vector3 Max;
+    }
 
     /// <summary>
     /// Continuous bodies that would move farther than half their size this step trace the motion as a sphere;
@@ -37,7 +57,9 @@ public sealed partial class PhysicsWorld
     /// clear is kept out of the step's contact search against static shapes, which it cannot reach. One that is
     /// alone besides (no moving body and no other fast body can come near it this step) leaves the library's broad
     /// phase altogether: a tree of thousands of static pieces otherwise pairs its long, velocity-stretched box with
-    /// every piece it might reach, and walks those pairs every step.
+    /// every piece it might reach, and walks those pairs every step. A lone sphere that does meet static boxes,
+    /// spheres or triangles (it strikes a wall, or slides or rolls along one) stays out too: its contacts with them
+    /// are exact and cheap to find here, and go to the library's solver as if its own narrow phase had found them.
     /// </summary>
     private void TraceContinuous(float dt)
     {
@@ -46,7 +68,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            rb.TracedClear = false;
+            rb.StaticsHandled = false;
             rb.Crowded = false;
             var body = rb.Body;
             if (body is null) continue;
@@ -80,19 +102,113 @@ public sealed partial class PhysicsWorld
             bool hit = TraceSphere(body, rb.SceneObject.Layer, start, motion, radius, margin, out float fraction, out bool nearMoving);
             if (!hit)
             {
-                rb.TracedClear = true;
+                rb.StaticsHandled = true;
                 if (!rb.Crowded && !nearMoving) Detach(rb);
                 else Attach(rb);
                 continue;
             }
-            Attach(rb);
-            // Already touching: the step's own contacts handle it.
-            if (fraction <= 0f) continue;
-            // Sink in a little, so that the narrow phase sees the touch and the solver takes the speed away.
-            float skin = MathF.Min(0.05f, radius * 0.25f);
-            float travel = MathF.Min(distance, fraction * distance + skin);
-            body.Position = (start + motion / distance * travel).ToJ();
+            // Already touching (fraction 0): it stays where it is and the step's contacts take it from there.
+            JVector? onto = null;
+            if (fraction > 0f)
+            {
+                // Sink in a little, so that the contact is a touch and the solver takes the speed away.
+                float skin = MathF.Min(0.05f, radius * 0.25f);
+                float travel = MathF.Min(distance, fraction * distance + skin);
+                onto = (start + motion / distance * travel).ToJ();
+            }
+            // With only static pieces of simple shape in reach, the contacts with them are made here. A body alone
+            // besides stays out of the broad phase, whose box for a fast body reaches a whole wall ahead of it; one
+            // near others goes in for them, its static pairs passed over.
+            var sphere = rb.SoleSphere;
+            bool ownContacts = sphere is not null && CollectStaticTouches(rb, sphere, onto ?? body.Position);
+            bool staysOut = ownContacts && !rb.Crowded && !nearMoving;
+            if (staysOut) Detach(rb);
+            if (onto is { } placed)
+            {
+                // A detached body is moved first and filed once, where it now is.
+                if (rb.Detached) MoveDetached(rb, placed);
+                else body.Position = placed;
+            }
+            if (!staysOut) Attach(rb);
+            if (ownContacts)
+            {
+                RegisterStaticTouches(rb, sphere!);
+                rb.StaticsHandled = true;
+            }
         }
+    }
+
+    /// <summary>
+    /// Gathers the static pieces that a sphere body centred at <paramref name="position"/> overlaps, with the
+    /// nearest point of each and the normal toward the sphere. False when a piece of another kind (scaled, or a convex
+    /// hull) is within reach: the library's own narrow phase has to meet those.
+    /// </summary>
+    private bool CollectStaticTouches(Rigidbody rb, ColliderShape sphere, JVector position)
+    {
+        _touches.Clear();
+        var body = rb.Body!;
+        var center = position + JVector.Transform(sphere.Offset, body.Orientation);
+        float radius = ((SphereShape)sphere.OriginalShape).Radius;
+        var reach = new Vector3(radius);
+        // The sphere lies on the way just traced, so the pieces that trace looked at include all it can touch.
+        int current = -1;
+        Collider collider = null!;
+        RigidBody owner = null!;
+        BoxGrid grid = null!;
+        JQuaternion orientation = default;
+        JVector local = default;
+        foreach (var (ci, pi) in _tracedPieces)
+        {
+            if (ci != current)
+            {
+                current = ci;
+                collider = _staticColliders[ci];
+                owner = collider.Body!;
+                grid = collider.TraceGrid!;
+                orientation = owner.Orientation;
+                local = JVector.ConjugatedTransform(center - owner.Position, orientation);
+            }
+            var piece = collider.Shapes[pi];
+            JVector onSurface, normal;
+            bool touches;
+            switch (piece)
+            {
+                case ColliderShape { CanTrace: true } solid: touches = solid.TouchSphere(local, radius, out onSurface, out normal); break;
+                case ColliderTriangleShape triangle: touches = triangle.TouchSphere(local, radius, out onSurface, out normal); break;
+                default:
+                    // A piece of another kind within reach is the library's to meet.
+                    var l = local.ToV();
+                    var min = grid.Min(pi);
+                    var max = grid.Max(pi);
+                    if (min.X <= l.X + reach.X && max.X >= l.X - reach.X && min.Y <= l.Y + reach.Y && max.Y >= l.Y - reach.Y
+                        && min.Z <= l.Z + reach.Z && max.Z >= l.Z - reach.Z)
+                    {
+                        _touches.Clear();
+                        return false;
+                    }
+                    continue;
+            }
+            if (!touches) continue;
+            var onPiece = owner.Position + JVector.Transform(onSurface, orientation);
+            var n = JVector.Transform(normal, orientation);
+            _touches.Add(new Touch(piece, onPiece, center - n * radius, n));
+        }
+        return true;
+    }
+
+    /// <summary>Hands the gathered touches to the solver as contacts, in the order the library gives its own pairs.</summary>
+    private void RegisterStaticTouches(Rigidbody rb, ColliderShape sphere)
+    {
+        var body = rb.Body!;
+        foreach (var t in _touches)
+        {
+            var pieceBody = t.Piece.RigidBody;
+            if (t.Piece.ShapeId < sphere.ShapeId)
+                Jitter.RegisterContact(t.Piece.ShapeId, sphere.ShapeId, pieceBody, body, t.OnPiece, t.OnSphere, t.Normal);
+            else
+                Jitter.RegisterContact(sphere.ShapeId, t.Piece.ShapeId, body, pieceBody, t.OnSphere, t.OnPiece, -t.Normal);
+        }
+        _touches.Clear();
     }
 
     private static bool IsMover(Rigidbody rb, RigidBody body, float dt)
@@ -163,6 +279,7 @@ public sealed partial class PhysicsWorld
         var jStart = start.ToJ();
         var jMotion = motion.ToJ();
 
+        _tracedPieces.Clear();
         _traceColliders.Clear();
         _staticGrid.Query(sweptMin, sweptMax, _traceColliders);
         foreach (int ci in _traceColliders)
@@ -171,19 +288,28 @@ public sealed partial class PhysicsWorld
             if (!LayersCollide(layer, c.SceneObject.Layer)) continue;
             var body = c.Body!;
             var grid = c.TraceGrid ??= BuildTraceGrid(c);
-            // The swept box in the body's frame, as the box around the turned box.
+            // The swept box in the body's frame, as the box around the turned box; most statics are not turned.
             var orientation = body.Orientation;
-            var rotation = orientation.ToQ();
-            var inverse = Quaternion.Conjugate(rotation);
-            var center = Vector3.Transform((sweptMin + sweptMax) * 0.5f - body.Position.ToV(), inverse);
-            var half = Turned((sweptMax - sweptMin) * 0.5f, inverse);
+            bool turned = orientation.X != 0f || orientation.Y != 0f || orientation.Z != 0f;
+            var offset = body.Position.ToV();
             _tracePieces.Clear();
-            grid.Query(center - half, center + half, _tracePieces);
+            if (turned)
+            {
+                var inverse = Quaternion.Conjugate(orientation.ToQ());
+                var center = Vector3.Transform((sweptMin + sweptMax) * 0.5f - offset, inverse);
+                var half = Turned((sweptMax - sweptMin) * 0.5f, inverse);
+                grid.Query(center - half, center + half, _tracePieces);
+            }
+            else
+            {
+                grid.Query(sweptMin - offset, sweptMax - offset, _tracePieces);
+            }
             if (_tracePieces.Count == 0) continue;
-            var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
-            var localMotion = JVector.ConjugatedTransform(jMotion, orientation);
+            var localStart = turned ? JVector.ConjugatedTransform(jStart - body.Position, orientation) : jStart - body.Position;
+            var localMotion = turned ? JVector.ConjugatedTransform(jMotion, orientation) : jMotion;
             foreach (int pi in _tracePieces)
             {
+                _tracedPieces.Add((ci, pi));
                 var shape = c.Shapes[pi];
                 if (TracePiece(shape, localStart, localMotion, jStart, jMotion, radius) is { } found && found < fraction)
                 {
@@ -202,16 +328,18 @@ public sealed partial class PhysicsWorld
         int first = LowerBound(_movingMinX, _movingCount, nearMin.X - _movingWidest);
         for (int k = first; k < _movingCount && _movingMinX[k] <= nearMax.X; k++)
         {
-            ref var entry = ref _moving[k];
+            // The boxes first, from the sorted copies: most shapes the sweep passes are out of reach.
+            var min = _sortedMin[k];
+            var max = _sortedMax[k];
+            if (max.X < nearMin.X || min.Y > nearMax.Y || max.Y < nearMin.Y || min.Z > nearMax.Z || max.Z < nearMin.Z) continue;
+            ref var entry = ref _moving[_movingOrder[k]];
             // Only what is in the library's broad phase now: the tree held just those.
             if (entry.Owner.Detached || entry.Owner.Body == self) continue;
-            if (entry.Max.X < nearMin.X || entry.Min.Y > nearMax.Y || entry.Max.Y < nearMin.Y || entry.Min.Z > nearMax.Z
-                || entry.Max.Z < nearMin.Z) continue;
             if (!LayersCollide(layer, entry.Collider.SceneObject.Layer)) continue;
             nearMoving = true;
             // Pieces found only through the margin are beyond the sweep itself.
-            if (entry.Min.X > sweptMax.X || entry.Max.X < sweptMin.X || entry.Min.Y > sweptMax.Y || entry.Max.Y < sweptMin.Y
-                || entry.Min.Z > sweptMax.Z || entry.Max.Z < sweptMin.Z) continue;
+            if (min.X > sweptMax.X || max.X < sweptMin.X || min.Y > sweptMax.Y || max.Y < sweptMin.Y || min.Z > sweptMax.Z
+                || max.Z < sweptMin.Z) continue;
             var body = entry.Shape.RigidBody;
             var orientation = body.Orientation;
             var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
@@ -295,33 +423,76 @@ public sealed partial class PhysicsWorld
         return grid;
     }
 
-    /// <summary>The shapes of the bodies, sorted by the low x of their boxes, for this step's traces.</summary>
+    /// <summary>
+    /// The shapes of the bodies, sorted by the low x of their boxes, for this step's traces. The set changes only
+    /// when a body is added, removed or rebuilt; otherwise last step's order is kept and mended, which bodies that
+    /// moved a little each leave nearly sorted.
+    /// </summary>
     private void GatherMovingShapes()
     {
-        _movingCount = 0;
-        _movingWidest = 0f;
-        for (int i = 0; i < _bodies.Count; i++)
+        bool gathered = _movingShapesChanged;
+        if (gathered)
         {
-            var rb = _bodies[i];
-            if (rb.Body is null) continue;
-            foreach (var s in rb.BodyShapes)
+            _movingShapesChanged = false;
+            _movingCount = 0;
+            for (int i = 0; i < _bodies.Count; i++)
             {
-                if (s is not IColliderShape owned || owned.Collider.IsTrigger) continue;
-                if (_movingCount == _moving.Length)
+                var rb = _bodies[i];
+                if (rb.Body is null) continue;
+                foreach (var s in rb.BodyShapes)
                 {
-                    Array.Resize(ref _moving, _moving.Length * 2);
-                    Array.Resize(ref _movingMinX, _moving.Length);
+                    if (s is not IColliderShape owned || owned.Collider.IsTrigger) continue;
+                    if (_movingCount == _moving.Length)
+                    {
+                        Array.Resize(ref _moving, _moving.Length * 2);
+                        Array.Resize(ref _movingMinX, _moving.Length);
+                        Array.Resize(ref _movingOrder, _moving.Length);
+                        Array.Resize(ref _sortedMin, _moving.Length);
+                        Array.Resize(ref _sortedMax, _moving.Length);
+                    }
+                    _movingOrder[_movingCount] = _movingCount;
+                    _moving[_movingCount++] = new MovingShape(s, rb, owned.Collider);
                 }
-                var box = s.WorldBoundingBox;
-                var min = box.Min.ToV();
-                var max = box.Max.ToV();
-                _moving[_movingCount] = new MovingShape(s, rb, owned.Collider, min, max);
-                _movingMinX[_movingCount] = min.X;
-                _movingWidest = MathF.Max(_movingWidest, max.X - min.X);
-                _movingCount++;
             }
         }
-        Array.Sort(_movingMinX, _moving, 0, _movingCount);
+        _movingWidest = 0f;
+        for (int k = 0; k < _movingCount; k++)
+        {
+            ref var entry = ref _moving[_movingOrder[k]];
+            var box = entry.Shape.WorldBoundingBox;
+            entry.Min = box.Min.ToV();
+            entry.Max = box.Max.ToV();
+            _movingMinX[k] = entry.Min.X;
+            _movingWidest = MathF.Max(_movingWidest, entry.Max.X - entry.Min.X);
+        }
+        if (gathered) Array.Sort(_movingMinX, _movingOrder, 0, _movingCount);
+        else SortMovingOrder();
+        for (int k = 0; k < _movingCount; k++)
+        {
+            ref var entry = ref _moving[_movingOrder[k]];
+            _sortedMin[k] = entry.Min;
+            _sortedMax[k] = entry.Max;
+        }
+    }
+
+    /// <summary>Insertion sort of the indices by their keys: cheap on last step's nearly sorted order.</summary>
+    private void SortMovingOrder()
+    {
+        for (int i = 1; i < _movingCount; i++)
+        {
+            float key = _movingMinX[i];
+            if (_movingMinX[i - 1] <= key) continue;
+            int item = _movingOrder[i];
+            int j = i - 1;
+            while (j >= 0 && _movingMinX[j] > key)
+            {
+                _movingMinX[j + 1] = _movingMinX[j];
+                _movingOrder[j + 1] = _movingOrder[j];
+                j--;
+            }
+            _movingMinX[j + 1] = key;
+            _movingOrder[j + 1] = item;
+        }
     }
 
     private static int LowerBound(float[] keys, int count, float value)
@@ -337,13 +508,25 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Takes a body's shapes out of the library's broad phase; it still moves, and queries still find it.</summary>
-    private void Detach(Rigidbody rb)
+    internal void Detach(Rigidbody rb)
     {
         if (rb.Detached || rb.Body is null || rb.BodyShapes.Count == 0) return;
         foreach (var s in rb.BodyShapes) Jitter.DynamicTree.RemoveProxy(s);
         rb.Detached = true;
         rb.DetachedIndex = _detached.Count;
         _detached.Add(rb);
+    }
+
+    /// <summary>
+    /// Moves a detached body as the library's position setter would (its saved contacts go, its boxes follow), minus
+    /// the setter's pass through the broad phase that the body is not in.
+    /// </summary>
+    internal void MoveDetached(Rigidbody rb, in JVector position)
+    {
+        var body = rb.Body!;
+        body.Data.Position = position;
+        body.ClearContactCache();
+        foreach (var s in rb.BodyShapes) s.UpdateWorldBoundingBox();
     }
 
     /// <summary>Puts a detached body's shapes back into the broad phase, at the body's present pose.</summary>

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
     private List<ulong> _contactOrder = new();
     private List<ulong> _lastContactOrder = new();
     private readonly List<RawPoint> _points = new();
+    private readonly List<Component> _sendScratch = new();
 
     private static ulong PairKey(int a, int b) =>
         a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
@@ -103,7 +104,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            uint valid = cd.UsageMask & ContactData.MaskContactAll;
+            // The low bits are the points still valid after the step, the high ones those its solver used: a body
+            // sliding or rolling fast breaks its points by the end of each step, yet it touched in every one.
+            uint valid = (cd.UsageMask | cd.UsageMask >> 4) & ContactData.MaskContactAll;
             if (valid == 0) continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (a == b) continue;
@@ -131,20 +134,24 @@ public sealed partial class PhysicsWorld
 
     private void DeliverEvents()
     {
-        // Snapshots: hooks may switch colliders off or destroy objects while these run.
-        foreach (ulong key in _lastTriggerOrder)
-            if (!_triggerPairs.ContainsKey(key)) TriggerEvent(_lastTriggerPairs[key], PhysicsHooks.TriggerExit);
-        foreach (ulong key in _triggerOrder.ToArray())
-            if (!_lastTriggerPairs.ContainsKey(key)) TriggerEvent(_triggerPairs[key], PhysicsHooks.TriggerEnter);
-        foreach (ulong key in _triggerOrder.ToArray())
-            if (_lastTriggerPairs.ContainsKey(key)) TriggerEvent(_triggerPairs[key], PhysicsHooks.TriggerStay);
+        // By index, not by enumerator: hooks may switch colliders off, destroy objects or unload the scene (which
+        // empties these lists) while they run, and nothing adds to the lists meanwhile.
+        for (int i = 0; i < _lastTriggerOrder.Count; i++)
+            if (!_triggerPairs.ContainsKey(_lastTriggerOrder[i])) TriggerEvent(_lastTriggerPairs[_lastTriggerOrder[i]], PhysicsHooks.TriggerExit);
+        for (int i = 0; i < _triggerOrder.Count; i++)
+            if (!_lastTriggerPairs.ContainsKey(_triggerOrder[i])) TriggerEvent(_triggerPairs[_triggerOrder[i]], PhysicsHooks.TriggerEnter);
+        for (int i = 0; i < _triggerOrder.Count; i++)
+            if (_lastTriggerPairs.ContainsKey(_triggerOrder[i])) TriggerEvent(_triggerPairs[_triggerOrder[i]], PhysicsHooks.TriggerStay);
 
-        foreach (ulong key in _lastContactOrder)
-            if (!_contactPairs.ContainsKey(key)) CollisionEvent(_lastContactPairs[key], PhysicsHooks.CollisionExit, withPoints: false);
-        foreach (ulong key in _contactOrder.ToArray())
-            if (!_lastContactPairs.ContainsKey(key)) CollisionEvent(_contactPairs[key], PhysicsHooks.CollisionEnter, withPoints: true);
-        foreach (ulong key in _contactOrder.ToArray())
-            if (_lastContactPairs.ContainsKey(key)) CollisionEvent(_contactPairs[key], PhysicsHooks.CollisionStay, withPoints: true);
+        for (int i = 0; i < _lastContactOrder.Count; i++)
+            if (!_contactPairs.ContainsKey(_lastContactOrder[i]))
+                CollisionEvent(_lastContactPairs[_lastContactOrder[i]], PhysicsHooks.CollisionExit, withPoints: false);
+        for (int i = 0; i < _contactOrder.Count; i++)
+            if (!_lastContactPairs.ContainsKey(_contactOrder[i]))
+                CollisionEvent(_contactPairs[_contactOrder[i]], PhysicsHooks.CollisionEnter, withPoints: true);
+        for (int i = 0; i < _contactOrder.Count; i++)
+            if (_lastContactPairs.ContainsKey(_contactOrder[i]))
+                CollisionEvent(_contactPairs[_contactOrder[i]], PhysicsHooks.CollisionStay, withPoints: true);
     }
 
     private void TriggerEvent(Pair pair, PhysicsHooks hook)
@@ -191,19 +198,36 @@ public sealed partial class PhysicsWorld
     private void SendTo(SceneObject obj, PhysicsHooks hook, Collider other, Collision? collision)
     {
         if (obj.IsDestroyed) return;
-        var lifecycle = World.Lifecycle;
-        foreach (var c in obj.Components.ToArray())
+        // A snapshot, as hooks may add or remove components; one list serves unless a hook's own work comes back here.
+        var components = _sendScratch.Count == 0 ? _sendScratch : new List<Component>();
+        components.AddRange(obj.Components);
+        try
         {
-            if (!c.IsActiveAndEnabled || (PhysicsHookMask.Of(c.GetType()) & hook) == 0) continue;
-            switch (hook)
+            foreach (var c in components)
             {
-                case PhysicsHooks.TriggerEnter: lifecycle.Call(c, x => x.OnTriggerEnter(other)); break;
-                case PhysicsHooks.TriggerStay: lifecycle.Call(c, x => x.OnTriggerStay(other)); break;
-                case PhysicsHooks.TriggerExit: lifecycle.Call(c, x => x.OnTriggerExit(other)); break;
-                case PhysicsHooks.CollisionEnter: lifecycle.Call(c, x => x.OnCollisionEnter(collision!)); break;
-                case PhysicsHooks.CollisionStay: lifecycle.Call(c, x => x.OnCollisionStay(collision!)); break;
-                case PhysicsHooks.CollisionExit: lifecycle.Call(c, x => x.OnCollisionExit(collision!)); break;
+                if (!c.IsActiveAndEnabled || (PhysicsHookMask.Of(c.GetType()) & hook) == 0) continue;
+                // What the lifecycle's guarded call does, without a delegate to allocate per call.
+                try
+                {
+                    switch (hook)
+                    {
+                        case PhysicsHooks.TriggerEnter: c.OnTriggerEnter(other); break;
+                        case PhysicsHooks.TriggerStay: c.OnTriggerStay(other); break;
+                        case PhysicsHooks.TriggerExit: c.OnTriggerExit(other); break;
+                        case PhysicsHooks.CollisionEnter: c.OnCollisionEnter(collision!); break;
+                        case PhysicsHooks.CollisionStay: c.OnCollisionStay(collision!); break;
+                        case PhysicsHooks.CollisionExit: c.OnCollisionExit(collision!); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    World.Lifecycle.ReportFailure(c, ex);
+                }
             }
+        }
+        finally
+        {
+            components.Clear();
         }
     }
 }

@@ -82,6 +82,9 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>True while the library steps the simulation.</summary>
+    internal bool Stepping { get; private set; }
+
     // ---- layers ----
 
     public void SetLayerCollision(int layerA, int layerB, bool collide)
@@ -137,6 +140,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         rb.CreateBody(Jitter);
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
+        _movingShapesChanged = true;
         // Colliders below may have been static (or part of an outer body) until now.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
             if (c.IsActiveAndEnabled) MarkDirty(c);
@@ -155,6 +159,7 @@ public sealed partial class PhysicsWorld : WorldSystem
             rb.ListIndex = -1;
         }
         _dirtyBodies.Remove(rb);
+        _movingShapesChanged = true;
         foreach (var s in rb.BodyShapes) _shapeOwners.Remove(s.ShapeId);
         rb.ReleaseBody(Jitter);
         foreach (var c in rb.Colliders)
@@ -361,6 +366,8 @@ public sealed partial class PhysicsWorld : WorldSystem
         rb.HasConcaveShapes = concave;
         rb.CenterOfMass = centerOfMass;
         rb.SweepRadius = sweep == float.MaxValue ? 0f : sweep;
+        _movingShapesChanged = true;
+        rb.SoleSphere = rb.BodyShapes is [ColliderShape { IsRigid: true, OriginalShape: SphereShape } sole] ? sole : null;
         rb.BuiltScale = frameT.LossyScale;
         if (rb.BodyShapes.Count > 0) body.AddShapes(rb.BodyShapes, MassInertiaUpdateMode.Preserve);
         foreach (var s in rb.BodyShapes) _shapeOwners[s.ShapeId] = ((IColliderShape)s).Collider;
@@ -418,7 +425,15 @@ public sealed partial class PhysicsWorld : WorldSystem
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
         if (_dirtyBodies.Count > 0) Flush();
         TraceContinuous(dt);
-        Jitter.Step(dt, MultiThreaded);
+        Stepping = true;
+        try
+        {
+            Jitter.Step(dt, MultiThreaded);
+        }
+        finally
+        {
+            Stepping = false;
+        }
         RefreshDetachedBounds(dt);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         SyncStandalone();

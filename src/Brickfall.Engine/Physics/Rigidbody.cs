@@ -48,14 +48,21 @@ public sealed class Rigidbody : Component
     internal int SyncedVersion = int.MinValue;
     internal bool HasConcaveShapes;
     internal float SweepRadius;
+
+    /// <summary>The body's shape when it is one sphere without scale: fast ones have their static contacts made by the physics world itself.</summary>
+    internal ColliderShape? SoleSphere;
     internal int ListIndex = -1;
 
-    /// <summary>This step's continuous trace found the way clear: the step need not look for its contacts with static shapes.</summary>
-    internal bool TracedClear;
+    /// <summary>
+    /// This step's contacts with static shapes are known already: the continuous trace found the way clear, or the
+    /// physics world made them itself. The step need not look for them.
+    /// </summary>
+    internal bool StaticsHandled;
 
     /// <summary>
     /// The body's shapes are out of the physics library's broad phase: a projectile in open air, whose trace found
-    /// nothing it could meet this step. Anything that hands the body back to the library puts them back first.
+    /// nothing it could meet this step, or one whose only contacts are with static pieces, made by the physics world
+    /// itself. Anything that hands the body back to the library puts them back first.
     /// </summary>
     internal bool Detached;
 
@@ -292,6 +299,7 @@ public sealed class Rigidbody : Component
         world.Remove(Body);
         Body = null;
         BodyShapes.Clear();
+        SoleSphere = null;
     }
 
     internal void ApplyMass()
@@ -312,9 +320,35 @@ public sealed class Rigidbody : Component
     /// <summary>Places the physics body where the object's frame plus the centre-of-mass offset puts it.</summary>
     internal void PlaceBody(Vector3 framePosition, Quaternion frameRotation)
     {
+        var body = Body!;
+        var position = (framePosition + Vector3.Transform(CenterOfMass, frameRotation)).ToJ();
+        var orientation = frameRotation.ToJ();
+        // Each pose setter of the library files the body's shapes anew in its broad phase, a walk down a tree of
+        // thousands of pieces: a pose that keeps the orientation needs only one of them. A fast body (a projectile
+        // fired again) needs none: it leaves the broad phase, and the next step's trace decides whether it goes back.
+        if (SameOrientation(body.Orientation, orientation))
+        {
+            if (Physics is { } physics && body.IsActive && (Detached || (CollisionDetection == CollisionDetectionMode.Continuous && !_isKinematic)))
+            {
+                physics.Detach(this);
+                physics.MoveDetached(this, position);
+                return;
+            }
+            Physics?.Attach(this);
+            body.Position = position;
+            return;
+        }
         Physics?.Attach(this);
-        Body!.Position = (framePosition + Vector3.Transform(CenterOfMass, frameRotation)).ToJ();
-        Body.Orientation = frameRotation.ToJ();
+        body.Position = position;
+        body.Orientation = orientation;
+    }
+
+    /// <summary>Equal but for rounding: a pose handed back as it was read has been normalised again on the way.</summary>
+    private static bool SameOrientation(in JQuaternion a, in JQuaternion b)
+    {
+        const float eps = 1e-6f;
+        return (MathF.Abs(a.X - b.X) <= eps && MathF.Abs(a.Y - b.Y) <= eps && MathF.Abs(a.Z - b.Z) <= eps && MathF.Abs(a.W - b.W) <= eps)
+               || (MathF.Abs(a.X + b.X) <= eps && MathF.Abs(a.Y + b.Y) <= eps && MathF.Abs(a.Z + b.Z) <= eps && MathF.Abs(a.W + b.W) <= eps);
     }
 
     private void Teleport(Vector3 position, Quaternion rotation)

@@ -117,8 +117,16 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent is not null)
+        {
+            Position = position;
+            Rotation = rotation;
+            return;
+        }
+        // A root object (every moving body, each physics step) takes both at once: one invalidation, not two.
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        Invalidate();
     }
 
     /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>

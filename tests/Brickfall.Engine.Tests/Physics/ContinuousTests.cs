@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickfall.Engine.Physics;
+using Brickfall.Engine.Rendering;
 
 namespace Brickfall.Engine.Tests.Physics;
 
@@ -93,5 +94,132 @@ public class ContinuousTests
         float z = second.Transform.Position.Z;
         if (stopZ < 0f) Assert.True(z > 30f, $"bullet at z = {z}");
         else Assert.InRange(z, stopZ - 0.5f, stopZ);
+    }
+
+    /// <summary>
+    /// A 100 m/s sphere fired along +z at a static shape whose surface it should meet at z = 10 with the given
+    /// outward normal: boxes and spheres (whose contacts the traces make themselves), turned or not, and a triangle
+    /// wall (left to the library's narrow phase).
+    /// </summary>
+    [Theory]
+    [InlineData("box")]
+    [InlineData("turned box")]
+    [InlineData("sphere")]
+    [InlineData("triangles")]
+    public void A_fast_sphere_stops_on_the_surface_of_any_static_shape_with_a_contact_there(string kind)
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var target = f.World.CreateObject("Target");
+        var normal = -Vector3.UnitZ;
+        switch (kind)
+        {
+            case "box":
+                target.Transform.Position = new Vector3(0f, 0f, 10.5f);
+                target.AddComponent<BoxCollider>(b => b.Size = new Vector3(10f, 10f, 1f));
+                break;
+            case "turned box":
+                // Turned 30 degrees about y around the point it is struck at, so the face there still passes through z = 10.
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6f);
+                normal = Vector3.Transform(-Vector3.UnitZ, turn);
+                target.Transform.Position = new Vector3(0.3f, 0.2f, 10f) - normal * 0.5f;
+                target.Transform.Rotation = turn;
+                target.AddComponent<BoxCollider>(b => b.Size = new Vector3(10f, 10f, 1f));
+                break;
+            case "sphere":
+                target.Transform.Position = new Vector3(0.3f, 0.2f, 12f);
+                target.AddComponent<SphereCollider>(s => s.Radius = 2f);
+                break;
+            case "triangles":
+                var mesh = new Mesh("Wall") { Vertices = new[] { new Vector3(-5f, -5f, 10f), new Vector3(5f, -5f, 10f), new Vector3(5f, 5f, 10f), new Vector3(-5f, 5f, 10f) } };
+                mesh.Triangles = new[] { 0, 2, 1, 0, 3, 2 };
+                mesh.RecalculateBounds();
+                target.AddComponent<MeshCollider>(m => m.Mesh = mesh);
+                break;
+        }
+        var bullet = f.DynamicSphere("Bullet", new Vector3(0.3f, 0.2f, 0.9f), 0.1f, mass: 0.05f);
+        bullet.CollisionDetection = CollisionDetectionMode.Continuous;
+        var log = bullet.SceneObject.AddComponent<HookRecorder>();
+        bullet.Velocity = new Vector3(0f, 0f, 100f);
+
+        f.Step(20);
+
+        // Still in front of the surface (a slanted face lets it slide along), struck once, at the point aimed at.
+        var struck = new Vector3(0.3f, 0.2f, 10f);
+        Assert.True(Vector3.Dot(bullet.Transform.Position - struck, normal) > 0f, $"bullet at {bullet.Transform.Position}");
+        Assert.Single(log.Events, e => e.StartsWith("CollisionEnter Target"));
+        var contact = log.Collisions[0].GetContact(0);
+        Assert.True(Vector3.Distance(contact.Point, struck) < 0.1f, $"contact at {contact.Point}");
+        Assert.True(Vector3.Dot(contact.Normal, normal) > 0.95f, $"normal {contact.Normal}, expected {normal}");
+    }
+
+    /// <summary>
+    /// A sphere rolling fast along the ground touches it in every step, although each step's motion carries it
+    /// away from the points the step began with: one enter, no exit.
+    /// </summary>
+    [Theory]
+    [InlineData(CollisionDetectionMode.Continuous)]
+    [InlineData(CollisionDetectionMode.Discrete)]
+    public void A_sphere_rolling_fast_along_the_ground_keeps_its_contact(CollisionDetectionMode mode)
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(size: 200f);
+        var ball = f.DynamicSphere("Ball", new Vector3(0f, 0.1f, 0f), 0.1f, mass: 0.05f);
+        ball.CollisionDetection = mode;
+        var log = ball.SceneObject.AddComponent<HookRecorder>();
+        ball.Velocity = new Vector3(30f, 0f, 0f);
+
+        f.Step(30);
+
+        Assert.True(ball.Position.X > 10f && MathF.Abs(ball.Position.Y - 0.1f) < 0.05f, $"ball at {ball.Position}");
+        Assert.Single(log.Events, e => e.StartsWith("CollisionEnter Ground"));
+        Assert.DoesNotContain(log.Events, e => e.StartsWith("CollisionExit"));
+    }
+
+    /// <summary>A projectile that grazes the ground at a shallow angle hits it: the hit is reported, as the game frees its bullets on it.</summary>
+    [Theory]
+    [InlineData(CollisionDetectionMode.Continuous)]
+    [InlineData(CollisionDetectionMode.Discrete)]
+    public void A_projectile_grazing_the_ground_reports_the_hit(CollisionDetectionMode mode)
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        f.Ground(size: 200f);
+        var bullet = f.DynamicSphere("Bullet", new Vector3(0f, 1f, 0f), 0.1f, mass: 0.05f);
+        bullet.CollisionDetection = mode;
+        var log = bullet.SceneObject.AddComponent<HookRecorder>();
+        bullet.Velocity = Vector3.Normalize(new Vector3(0f, -1f, 20f)) * 100f;
+
+        f.Step(20);
+
+        Assert.Contains(log.Events, e => e.StartsWith("CollisionEnter Ground"));
+        Assert.True(bullet.Position.Y > 0f, $"bullet at {bullet.Position}");
+    }
+
+    /// <summary>
+    /// A 100 m/s sphere fired at a wall (front at z = 10) with a crate near its way, where a body as fast as the one
+    /// flying elsewhere could reach it, so that the library has to see the sphere too: with the crate beside the way
+    /// it stops at the wall all the same; with the crate in the way it strikes the crate.
+    /// </summary>
+    [Theory]
+    [InlineData(0.6f, "Wall")]
+    [InlineData(0f, "Crate")]
+    public void A_fast_sphere_near_a_moving_body_meets_what_is_in_its_way(float crateX, string struck)
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        f.StaticBox("Wall", new Vector3(0f, 0f, 10.5f), new Vector3(10f, 10f, 1f));
+        f.DynamicBox("Crate", new Vector3(crateX, 0f, 9.3f), size: new Vector3(0.4f));
+        var flyer = f.DynamicBox("Flyer", new Vector3(50f, 0f, 0f));
+        flyer.Velocity = new Vector3(0f, 50f, 0f); // 1 m a step
+        var bullet = f.DynamicSphere("Bullet", new Vector3(0f, 0f, 0.9f), 0.1f, mass: 0.05f);
+        bullet.CollisionDetection = CollisionDetectionMode.Continuous;
+        var log = bullet.SceneObject.AddComponent<HookRecorder>();
+        bullet.Velocity = new Vector3(0f, 0f, 100f);
+
+        f.Step(8);
+
+        Assert.True(bullet.Transform.Position.Z < 10f, $"bullet at {bullet.Transform.Position}");
+        Assert.Equal($"CollisionEnter {struck}", log.Events.FirstOrDefault()?.Split('@')[0]);
     }
 }
