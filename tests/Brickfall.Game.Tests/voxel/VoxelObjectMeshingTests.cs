@@ -14,10 +14,10 @@ public sealed class VoxelObjectMeshingTests : IDisposable
     public void Dispose() => _fx.Dispose();
 
     /// <summary>
-    /// A 3D checkerboard: no two faces merge, so its ~100,000 quads keep the job busy for milliseconds, far past the
-    /// check made right after scheduling it.
+    /// A 3D checkerboard: no two faces merge, so its ~400,000 quads keep the job busy for milliseconds, far past the
+    /// check made right after scheduling it, even when the test thread is preempted in between.
     /// </summary>
-    private static Engine.Vox.VoxModel Slow() => Model(32, 32, 32, (x, y, z) => ((x + y + z) & 1) == 0);
+    private static Engine.Vox.VoxModel Slow() => Model(64, 64, 32, (x, y, z) => ((x + y + z) & 1) == 0);
 
     [Fact]
     public void With_loading_time_zero_the_mesh_is_there_in_the_frame_the_model_starts()

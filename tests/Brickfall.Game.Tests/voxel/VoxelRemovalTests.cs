@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickfall.Engine.Mathematics;
 using Brickfall.Engine.Physics;
 using Brickfall.Engine.Rendering;
+using Brickfall.Engine.Routines;
 using Brickfall.Engine.Scene;
 using Brickfall.Game.Tests.Progression;
 using Brickfall.Game.Voxel;
@@ -196,7 +197,10 @@ public sealed class VoxelRemovalTests : IDisposable
         int rebuilds = 0;
         model.meshFiler!.MeshChanged += _ => rebuilds++;
         model.AddDestruction(0.5f, CellPoint(model, 1, 39, 1), Vector3.UnitY);
-        var first = model.recalculationI!;
+        // The real rebuild may already be done when its routine first looks (a worker can finish while this thread is
+        // preempted), so the rebuild held in recalculationI is one that surely runs for two more frames.
+        var first = model.StartRoutine(Frames(2));
+        model.recalculationI = first;
         model.AddDestruction(0.5f, CellPoint(model, 30, 39, 30), Vector3.UnitY);
         Assert.Equal(1, model.destructionCount); // the second waits for the first rebuild
         _fx.FramesUntilIdle(model);
@@ -298,5 +302,10 @@ public sealed class VoxelRemovalTests : IDisposable
         model.AddDestruction(1f, CellPoint(model, 3, 3, 5), Vector3.UnitY);
         Assert.Equal(216 - 30, model.GetVoxelCount());
         Assert.Equal(model.GetVoxelCount(), model.ActiveVoxelCount());
+    }
+
+    private static IEnumerator<object?> Frames(int count)
+    {
+        for (int i = 0; i < count; i++) yield return Wait.NextFrame;
     }
 }
