@@ -20,8 +20,7 @@ public class MesherBench
     private Vector3Int _size;
     private NativeArray<TempBlock> _blocks = null!;
     private NativeArray<ulong> _occupancy = null!;
-    private NativeArray<ulong> _occupancyX = null!;
-    private NativeArray<int> _passRuns = null!;
+    private VoxelRenderJobParallel _fast;
     private NativeArray<MeshQuad> _quads = null!;
     private NativeCounter _counter = null!;
     private MeshQuad[] _naive = [];
@@ -41,10 +40,9 @@ public class MesherBench
         _blocks = new NativeArray<TempBlock>(_grid.Blocks.Length, Allocator.Persistent);
         MeshBuilder.CullVoxels(_grid, _blocks);
         _occupancy = MesherGrid.Pack(_blocks, _size, Allocator.Persistent);
-        _occupancyX = VoxelRenderJobParallel.PackX(_occupancy, _size, Allocator.Persistent);
-        _passRuns = VoxelRenderJobParallel.NewPassRuns(_size, Allocator.Persistent);
         _quads = new NativeArray<MeshQuad>(3 * _grid.Blocks.Length, Allocator.Persistent);
         _counter = new NativeCounter(Allocator.Persistent);
+        _fast = VoxelRenderJobParallel.Create(_blocks, _occupancy, _quads, _counter, _size, Allocator.Persistent);
         _naive = new MeshQuad[6 * _grid.Blocks.Length];
         _finished = NewSafeJob();
         _finished.Execute();
@@ -57,8 +55,9 @@ public class MesherBench
         DisposeLists(_finished);
         _blocks.Dispose();
         _occupancy.Dispose();
-        _occupancyX.Dispose();
-        _passRuns.Dispose();
+        _fast.occupancyX.Dispose();
+        _fast.occupancyY.Dispose();
+        _fast.passRuns.Dispose();
         _quads.Dispose();
         _counter.Dispose();
     }
@@ -89,12 +88,9 @@ public class MesherBench
     public int Fast()
     {
         _counter.Value = 0;
-        var job = new VoxelRenderJobParallel
-        {
-            quads = _quads, quadIndex = _counter, blocks = _blocks, occupancy = _occupancy, occupancyX = _occupancyX, passRuns = _passRuns, chunkSize = _size,
-        };
+        _fast.MakeRows();
         int passes = VoxelRenderJobParallel.PassCount(_size);
-        for (int i = 0; i < passes; i++) job.Execute(i);
+        for (int i = 0; i < passes; i++) _fast.Execute(i);
         return _counter.Value;
     }
 

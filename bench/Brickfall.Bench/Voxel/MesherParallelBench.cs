@@ -10,11 +10,12 @@ namespace Brickfall.Bench.Voxel;
 /// <summary>
 /// The buffer meshers' jobs through a scheduler of 7 workers (with the waiting thread, 8 cores): passes one after
 /// the other on one worker, the baseline of each mesher, against passes in parallel, three for the normal mesher
-/// and 64 planes to a batch for the fast one. A batch of 16 planes shows what the batch size costs on grids of 64,
-/// whose 195 planes make only four batches of 64. The grid copy and the fast mesher's rows along y are made in
-/// setup, as the meshers make them on the calling thread before the job starts (measured on their own in
-/// <see cref="MesherBench"/> and by <see cref="FastBuildPrep"/>); "FastMesh" is the end of a parallel build, the
-/// runs of quads put back in serial order into mesh arrays.
+/// and 64 planes to a batch for the fast one. The fast mesher's jobs include the rows of its x and y planes, made
+/// on one worker before the serial passes and spread over the workers before the parallel ones, as in a build. A
+/// batch of 16 planes shows what the batch size costs on grids of 64, whose 195 planes make only four batches of
+/// 64. The grid copy is made in setup, as the meshers make it on the calling thread before the job starts
+/// (measured on its own in <see cref="MesherBench"/>); "FastRows" is the rows' job alone, and "FastParallelAndMesh"
+/// the end of a parallel build, the runs of quads put back in serial order into mesh arrays.
 /// </summary>
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
@@ -24,8 +25,7 @@ public class MesherParallelBench
     private JobScheduler _scheduler = null!;
     private NativeArray<TempBlock> _blocks = null!;
     private NativeArray<ulong> _occupancy = null!;
-    private NativeArray<ulong> _occupancyX = null!;
-    private NativeArray<int> _passRuns = null!;
+    private VoxelRenderJobParallel _fast;
     private NativeArray<MeshQuad> _quads = null!;
     private NativeCounter _counter = null!;
     private Vector3Int _size;
@@ -43,10 +43,9 @@ public class MesherParallelBench
         var grid = BenchGrids.Make(Shape, Size);
         _size = grid.Size;
         (_blocks, _occupancy) = MesherGrid.Copy(grid, Allocator.Persistent, _log, "bench");
-        _occupancyX = VoxelRenderJobParallel.PackX(_occupancy, _size, Allocator.Persistent);
-        _passRuns = VoxelRenderJobParallel.NewPassRuns(_size, Allocator.Persistent);
         _quads = new NativeArray<MeshQuad>(3 * grid.Blocks.Length, Allocator.Persistent);
         _counter = new NativeCounter(Allocator.Persistent);
+        _fast = VoxelRenderJobParallel.Create(_blocks, _occupancy, _quads, _counter, _size, Allocator.Persistent);
         Console.WriteLine($"// {_scheduler.WorkerCount} workers, {VoxelRenderJobParallel.PassCount(_size)} planes");
     }
 
@@ -56,8 +55,9 @@ public class MesherParallelBench
         _scheduler.Dispose();
         _blocks.Dispose();
         _occupancy.Dispose();
-        _occupancyX.Dispose();
-        _passRuns.Dispose();
+        _fast.occupancyX.Dispose();
+        _fast.occupancyY.Dispose();
+        _fast.passRuns.Dispose();
         _quads.Dispose();
         _counter.Dispose();
     }
@@ -65,10 +65,7 @@ public class MesherParallelBench
     private VoxelRenderJobParallel FastJob()
     {
         _counter.Value = 0;
-        return new VoxelRenderJobParallel
-        {
-            quads = _quads, quadIndex = _counter, blocks = _blocks, occupancy = _occupancy, occupancyX = _occupancyX, passRuns = _passRuns, chunkSize = _size,
-        };
+        return _fast;
     }
 
     private VoxelRenderJob NormalJob()
@@ -80,41 +77,41 @@ public class MesherParallelBench
     [Benchmark(Baseline = true), BenchmarkCategory("Fast")]
     public int FastSerial()
     {
-        _scheduler.Schedule(FastJob(), VoxelRenderJobParallel.PassCount(_size)).Complete();
+        FastJob().Schedule(_scheduler, parallel: false).Complete();
         return _counter.Value;
     }
 
     [Benchmark, BenchmarkCategory("Fast")]
     public int FastParallel()
     {
-        _scheduler.ScheduleParallel(FastJob(), VoxelRenderJobParallel.PassCount(_size), MeshBuilderParallel.BatchSize).Complete();
+        FastJob().Schedule(_scheduler, parallel: true).Complete();
         return _counter.Value;
     }
 
     [Benchmark, BenchmarkCategory("Fast")]
     public int FastParallelBatch16()
     {
-        _scheduler.ScheduleParallel(FastJob(), VoxelRenderJobParallel.PassCount(_size), 16).Complete();
+        FastJob().Schedule(_scheduler, parallel: true, batchSize: 16).Complete();
         return _counter.Value;
     }
 
-    /// <summary>What the fast mesher adds on the calling thread before its job: the rows along y.</summary>
+    /// <summary>The rows of the x and y planes alone, spread over the workers: what the parallel planes wait for.</summary>
     [Benchmark, BenchmarkCategory("Fast")]
-    public int FastBuildPrep()
+    public int FastRows()
     {
-        using var rows = VoxelRenderJobParallel.PackX(_occupancy, _size, Allocator.TempJob);
-        return rows.Length;
+        _scheduler.ScheduleParallel(_fast.RowsJob(), VoxelRowsJob.Count(_size), VoxelRowsJob.BatchSize).Complete();
+        return _fast.occupancyY.Length;
     }
 
     /// <summary>The end of a parallel build on the calling thread: the job, then its runs into mesh arrays.</summary>
     [Benchmark, BenchmarkCategory("Fast")]
     public int FastParallelAndMesh()
     {
-        _scheduler.ScheduleParallel(FastJob(), VoxelRenderJobParallel.PassCount(_size), MeshBuilderParallel.BatchSize).Complete();
+        FastJob().Schedule(_scheduler, parallel: true).Complete();
         // The build frees its grid copy; here it is kept for the next round, so a stand-in of one cell is handed over.
         var blocks = new NativeArray<TempBlock>(1, Allocator.TempJob);
         var occupancy = new NativeArray<ulong>(1, Allocator.TempJob);
-        return BufferMeshing.BuildFromRuns(_quads, _counter, _passRuns, blocks, occupancy, _size, true, _log, "bench").VertexCount;
+        return BufferMeshing.BuildFromRuns(_quads, _counter, _fast.passRuns, blocks, occupancy, _size, true, _log, "bench").VertexCount;
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Normal")]

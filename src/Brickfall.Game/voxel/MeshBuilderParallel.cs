@@ -30,20 +30,9 @@ public sealed class MeshBuilderParallel : IDisposable
         Dispose();
         var size = MesherGrid.SizeOf(chunk);
         var (blocks, occupancy) = MesherGrid.Copy(chunk, allocator, _log, _name);
-        greedyJob = new VoxelRenderJobParallel
-        {
-            blocks = blocks,
-            occupancy = occupancy,
-            occupancyX = VoxelRenderJobParallel.PackX(occupancy, size, allocator),
-            passRuns = VoxelRenderJobParallel.NewPassRuns(size, allocator),
-            quads = MesherMemory.Rent<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
-            quadIndex = new NativeCounter(allocator),
-            chunkSize = size,
-        };
-        int passes = VoxelRenderJobParallel.PassCount(size);
-        handle = parallel
-            ? JobScheduler.Default.ScheduleParallel(greedyJob, passes, BatchSize)
-            : JobScheduler.Default.Schedule(greedyJob, passes);
+        var quads = MesherMemory.Rent<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false);
+        greedyJob = VoxelRenderJobParallel.Create(blocks, occupancy, quads, new NativeCounter(allocator), size, allocator);
+        handle = greedyJob.Schedule(JobScheduler.Default, parallel);
     }
 
     public bool IsCompleted() => handle.IsCompleted;
@@ -72,6 +61,7 @@ public sealed class MeshBuilderParallel : IDisposable
         greedyJob.blocks?.Dispose();
         greedyJob.occupancy?.Dispose();
         greedyJob.occupancyX?.Dispose();
+        greedyJob.occupancyY?.Dispose();
         greedyJob.passRuns?.Dispose();
         greedyJob.quads?.Dispose();
         greedyJob.quadIndex?.Dispose();

@@ -69,6 +69,24 @@ internal static unsafe class Occupancy
     }
 
     /// <summary>
+    /// The share of <see cref="FromZ"/>'s axis 0 rows that slice <paramref name="z"/> of axis 2's rows makes: row z
+    /// of every x layer. Slices write words of their own, so several threads can make an axis's rows side by side.
+    /// </summary>
+    public static void SliceFromZ(ulong* occZ, Vector3Int size, int z, ulong* occ)
+    {
+        int wx = Words(size.X), wy = Words(size.Y);
+        ulong* tile = stackalloc ulong[64];
+        for (int by = 0; by < wy; by++)
+            for (int bx = 0; bx < wx; bx++)
+            {
+                int n = Math.Min(64, size.Y - by * 64);
+                int m = Math.Min(64, size.X - bx * 64);
+                LoadTransposed(tile, occZ + ((long)z * size.Y + by * 64) * wx + bx, wx, n, m);
+                for (int i = 0; i < m; i++) occ[((long)(bx * 64 + i) * size.Z + z) * wy + by] = tile[i];
+            }
+    }
+
+    /// <summary>
     /// One layer of axis 0 or 1 from axis 2's rows, for a pass that sees only its own plane (axis 2's layers are
     /// axis 2's rows themselves).
     /// </summary>

@@ -16,12 +16,11 @@ public struct VoxelRenderJobParallel : IJobParallelFor
     /// <inheritdoc cref="VoxelRenderJob.occupancy"/>
     public NativeArray<ulong> occupancy;
 
-    /// <summary>
-    /// The same cells as rows along y, one per x and z (axis 0's layers, <see cref="Occupancy"/>), made once per build
-    /// (<see cref="PackX"/>). Taking an x plane's two layers out of the rows along x bit by bit cost each x pass four
-    /// times a z pass, and the batches of x planes then held up the whole parallel job.
-    /// </summary>
+    /// <summary>The same cells as rows along y, one per x and z: axis 0's layers (<see cref="Occupancy"/>), made by <see cref="VoxelRowsJob"/>.</summary>
     public NativeArray<ulong> occupancyX;
+
+    /// <summary>The same cells as rows along z, one per y and x: axis 1's layers, made by <see cref="VoxelRowsJob"/>.</summary>
+    public NativeArray<ulong> occupancyY;
 
     /// <summary>Where each pass's quads went: for pass i, the first slot at 2i and the count at 2i + 1.</summary>
     public NativeArray<int> passRuns;
@@ -39,19 +38,45 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         return (2, index - size.X - size.Y - 3);
     }
 
-    /// <summary>Axis 0's rows (<see cref="occupancyX"/>) from a grid copy's rows along x.</summary>
-    public static unsafe NativeArray<ulong> PackX(NativeArray<ulong> occupancy, Vector3Int size, Allocator allocator)
+    /// <summary>
+    /// A job over a grid copy (<see cref="MesherGrid.Copy"/>) and a quad buffer, with room for its rows and runs; the
+    /// rows are made by the job that <see cref="Schedule"/> runs first (or <see cref="MakeRows"/>).
+    /// </summary>
+    public static VoxelRenderJobParallel Create(NativeArray<TempBlock> blocks, NativeArray<ulong> occupancy, NativeArray<MeshQuad> quads,
+        NativeCounter quadIndex, Vector3Int size, Allocator allocator) => new()
     {
-        var rows = MesherMemory.Rent<ulong>(Occupancy.AxisWords(size, 0), allocator, clear: false);
-        fixed (ulong* rowsZ = occupancy.AsSpan())
-        fixed (ulong* rowsX = rows.AsSpan())
-            Occupancy.FromZ(rowsZ, size, 0, rowsX);
-        return rows;
+        blocks = blocks,
+        occupancy = occupancy,
+        occupancyX = MesherMemory.Rent<ulong>(Occupancy.AxisWords(size, 0), allocator, clear: false),
+        occupancyY = MesherMemory.Rent<ulong>(Occupancy.AxisWords(size, 1), allocator, clear: false),
+        passRuns = MesherMemory.Rent<int>(2 * PassCount(size), allocator, clear: false),
+        quads = quads,
+        quadIndex = quadIndex,
+        chunkSize = size,
+    };
+
+    /// <summary>The job that fills <see cref="occupancyX"/> and <see cref="occupancyY"/>.</summary>
+    public readonly VoxelRowsJob RowsJob() =>
+        new() { occupancy = occupancy, occupancyX = occupancyX, occupancyY = occupancyY, chunkSize = chunkSize };
+
+    /// <summary>
+    /// The rows, then the planes once the rows are done: in parallel both spread over the workers, the planes
+    /// <paramref name="batchSize"/> to a batch; else each on one worker.
+    /// </summary>
+    public readonly JobHandle Schedule(JobScheduler scheduler, bool parallel, int batchSize = MeshBuilderParallel.BatchSize)
+    {
+        int rows = VoxelRowsJob.Count(chunkSize), passes = PassCount(chunkSize);
+        if (!parallel) return scheduler.Schedule(this, passes, scheduler.Schedule(RowsJob(), rows));
+        var rowsDone = scheduler.ScheduleParallel(RowsJob(), rows, VoxelRowsJob.BatchSize);
+        return scheduler.ScheduleParallel(this, passes, batchSize, rowsDone);
     }
 
-    /// <summary>The buffer for <see cref="passRuns"/>; every pass writes its own two entries.</summary>
-    public static NativeArray<int> NewPassRuns(Vector3Int size, Allocator allocator) =>
-        MesherMemory.Rent<int>(2 * PassCount(size), allocator, clear: false);
+    /// <summary>Makes the rows on the calling thread, for a caller that runs the passes itself.</summary>
+    public readonly void MakeRows()
+    {
+        var rows = RowsJob();
+        for (int i = 0, count = VoxelRowsJob.Count(chunkSize); i < count; i++) rows.Execute(i);
+    }
 
     public readonly unsafe void Execute(int index)
     {
@@ -60,19 +85,19 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         var sink = new PassRunSink(quads, quadIndex, passRuns, index, chunkSize[u] * chunkSize[v]);
         try
         {
-            // A pass sees only its plane: the two layers beside it. Axes 0 and 2 have rows of their own; axis 1's
-            // come from the rows along x by 64 × 64 transposes, cheap enough to leave to the pass.
+            // A pass sees only its plane: the two layers beside it, each axis's layers being rows of their own.
             int layerWords = Occupancy.LayerWords(chunkSize, d);
-            using var scratch = new PassScratch(4 * layerWords);
+            using var scratch = new PassScratch(2 * layerWords);
             fixed (TempBlock* cells = blocks.AsSpan())
             fixed (ulong* rowsZ = occupancy.AsSpan())
             fixed (ulong* rowsX = occupancyX.AsSpan())
-            fixed (ulong* words = scratch.Words)
+            fixed (ulong* rowsY = occupancyY.AsSpan())
+            fixed (ulong* faces = scratch.Words)
             {
-                ulong* rows = d == 0 ? rowsX : rowsZ;
-                ulong* lower = p >= 0 ? Layer(rows, d, p, words) : null;
-                ulong* upper = p + 1 < chunkSize[d] ? Layer(rows, d, p + 1, words + layerWords) : null;
-                GreedyBitmask.Plane(cells, chunkSize, d, p, lower, upper, words + 2 * layerWords, ref sink);
+                ulong* rows = d == 0 ? rowsX : d == 1 ? rowsY : rowsZ;
+                ulong* lower = p >= 0 ? rows + (long)p * layerWords : null;
+                ulong* upper = p + 1 < chunkSize[d] ? rows + (long)(p + 1) * layerWords : null;
+                GreedyBitmask.Plane(cells, chunkSize, d, p, lower, upper, faces, ref sink);
             }
             sink.Flush();
         }
@@ -80,12 +105,5 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         {
             sink.Dispose();
         }
-    }
-
-    private readonly unsafe ulong* Layer(ulong* rows, int d, int layer, ulong* into)
-    {
-        if (d != 1) return rows + (long)layer * Occupancy.LayerWords(chunkSize, d);
-        Occupancy.LayerFromZ(rows, chunkSize, 1, layer, into);
-        return into;
     }
 }

@@ -146,14 +146,13 @@ public class MesherEdgeCaseTests
         var grid = Grid(sx, sy, sz, (x, y, z) => (x * 5 + y * 3 + z * 7) % 4 == 0 ? null : (x + y + z) % 3 == 0 ? Red : Blue);
         var log = new Engine.Logging.Log();
         var (blocks, occupancy) = MesherGrid.Copy(grid, Allocator.Temp, log, "test model");
-        using var occupancyX = VoxelRenderJobParallel.PackX(occupancy, grid.Size, Allocator.Temp);
-        using var runs = VoxelRenderJobParallel.NewPassRuns(grid.Size, Allocator.Temp);
         using var quads = new NativeArray<MeshQuad>(3 * grid.Blocks.Length, Allocator.Temp);
         using var counter = new NativeCounter(Allocator.Temp);
-        var job = new VoxelRenderJobParallel
-        {
-            quads = quads, quadIndex = counter, blocks = blocks, occupancy = occupancy, occupancyX = occupancyX, passRuns = runs, chunkSize = grid.Size,
-        };
+        var job = VoxelRenderJobParallel.Create(blocks, occupancy, quads, counter, grid.Size, Allocator.Temp);
+        using var occupancyX = job.occupancyX;
+        using var occupancyY = job.occupancyY;
+        using var runs = job.passRuns;
+        job.MakeRows();
         for (int pass = VoxelRenderJobParallel.PassCount(grid.Size) - 1; pass >= 0; pass--) job.Execute(pass);
 
         var mesh = BufferMeshing.BuildFromRuns(quads, counter, runs, blocks, occupancy, grid.Size, true, log, "test model");
