@@ -208,4 +208,45 @@ public class MesherEdgeCaseTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(70, 3, 2)]
+    [InlineData(3, 70, 66)]
+    [InlineData(65, 1, 130)]
+    [InlineData(1, 1, 1)]
+    public void The_fast_meshers_rows_along_y_and_z_match_the_cells_whatever_order_their_indices_run_in(int sx, int sy, int sz)
+    {
+        // The rows' indices run side by side on the workers; run last first here, an index that wrote words of
+        // another, or read rows not yet made, would leave a wrong bit. Sizes past 64 give rows and tiles of two words.
+        var grid = Grid(sx, sy, sz, (x, y, z) => (x * 5 + y * 3 + z * 7) % 4 == 0 ? null : Red);
+        var (blocks, occupancy) = MesherGrid.Copy(grid, Allocator.Temp, new Engine.Logging.Log(), "test model");
+        using var quads = new NativeArray<MeshQuad>(1, Allocator.Temp);
+        using var counter = new NativeCounter(Allocator.Temp);
+        var job = VoxelRenderJobParallel.Create(blocks, occupancy, quads, counter, grid.Size, Allocator.Temp);
+        using (blocks)
+        using (occupancy)
+        using (job.occupancyX)
+        using (job.occupancyY)
+        using (job.passRuns)
+        {
+            var rows = job.RowsJob();
+            job.occupancyX.AsSpan().Fill(ulong.MaxValue);
+            job.occupancyY.AsSpan().Fill(ulong.MaxValue);
+            for (int i = VoxelRowsJob.Count(grid.Size) - 1; i >= 0; i--) rows.Execute(i);
+
+            int wy = (sy + 63) / 64, wz = (sz + 63) / 64;
+            for (int z = 0; z < sz; z++)
+                for (int y = 0; y < sy; y++)
+                    for (int x = 0; x < sx; x++)
+                    {
+                        bool solid = blocks[x + sx * (y + sy * z)].active == 1;
+                        // Axis 0: layer x, row z, bit y. Axis 1: layer y, row x, bit z.
+                        Assert.Equal(solid, (job.occupancyX[(x * sz + z) * wy + y / 64] >> (y % 64) & 1) == 1);
+                        Assert.Equal(solid, (job.occupancyY[(y * sx + x) * wz + z / 64] >> (z % 64) & 1) == 1);
+                    }
+            // Padding past the last cell of a row stays clear: the pass reads whole words.
+            if (sy % 64 != 0) Assert.All(job.occupancyX.ToArray().Where((_, i) => i % wy == wy - 1), w => Assert.Equal(0UL, w >> (sy % 64)));
+            if (sz % 64 != 0) Assert.All(job.occupancyY.ToArray().Where((_, i) => i % wz == wz - 1), w => Assert.Equal(0UL, w >> (sz % 64)));
+        }
+    }
 }
