@@ -60,15 +60,15 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         new() { occupancy = occupancy, occupancyX = occupancyX, occupancyY = occupancyY, chunkSize = chunkSize };
 
     /// <summary>
-    /// The rows, then the planes once the rows are done: in parallel both spread over the workers, the planes
-    /// <paramref name="batchSize"/> to a batch; else each on one worker.
+    /// The rows, then the planes once the rows are done. In parallel both are spread over the workers, the planes
+    /// <paramref name="batchSize"/> to a batch; else rows and planes run as one job on one worker, so a small serial
+    /// build (a fragment's) costs a single dispatch.
     /// </summary>
     public readonly JobHandle Schedule(JobScheduler scheduler, bool parallel, int batchSize = MeshBuilderParallel.BatchSize)
     {
-        int rows = VoxelRowsJob.Count(chunkSize), passes = PassCount(chunkSize);
-        if (!parallel) return scheduler.Schedule(this, passes, scheduler.Schedule(RowsJob(), rows));
-        var rowsDone = scheduler.ScheduleParallel(RowsJob(), rows, VoxelRowsJob.BatchSize);
-        return scheduler.ScheduleParallel(this, passes, batchSize, rowsDone);
+        if (!parallel) return scheduler.Schedule(new SerialPasses { planes = this });
+        var rowsDone = scheduler.ScheduleParallel(RowsJob(), VoxelRowsJob.Count(chunkSize), VoxelRowsJob.BatchSize);
+        return scheduler.ScheduleParallel(this, PassCount(chunkSize), batchSize, rowsDone);
     }
 
     /// <summary>Makes the rows on the calling thread, for a caller that runs the passes itself.</summary>
@@ -104,6 +104,18 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         finally
         {
             sink.Dispose();
+        }
+    }
+
+    /// <summary>A serial build: the rows, then every pass in order.</summary>
+    private struct SerialPasses : IJob
+    {
+        public VoxelRenderJobParallel planes;
+
+        public readonly void Execute()
+        {
+            planes.MakeRows();
+            for (int i = 0, passes = PassCount(planes.chunkSize); i < passes; i++) planes.Execute(i);
         }
     }
 }
