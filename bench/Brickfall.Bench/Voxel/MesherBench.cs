@@ -57,6 +57,7 @@ public class MesherBench
         _occupancy.Dispose();
         _fast.occupancyX.Dispose();
         _fast.occupancyY.Dispose();
+        _fast.rowsMade.Dispose();
         _fast.passRuns.Dispose();
         _quads.Dispose();
         _counter.Dispose();
@@ -88,7 +89,7 @@ public class MesherBench
     public int Fast()
     {
         _counter.Value = 0;
-        _fast.MakeRows();
+        _fast.Rows().Reset();
         int passes = VoxelRenderJobParallel.PassCount(_size);
         for (int i = 0; i < passes; i++) _fast.Execute(i);
         return _counter.Value;

@@ -11,10 +11,9 @@ namespace Brickfall.Bench.Voxel;
 /// The buffer meshers' jobs through a scheduler of 7 workers (with the waiting thread, 8 cores): passes one after
 /// the other on one worker, the baseline of each mesher, against passes in parallel, three for the normal mesher
 /// and 64 planes to a batch for the fast one. The fast mesher's jobs include the rows of its x and y planes, made
-/// on one worker before the serial passes and spread over the workers before the parallel ones, as in a build. A
-/// batch of 16 planes shows what the batch size costs on grids of 64, whose 195 planes make only four batches of
+/// by the passes that need them first, as in a build. A batch of 16 planes shows what the batch size costs on grids of 64, whose 195 planes make only four batches of
 /// 64. The grid copy is made in setup, as the meshers make it on the calling thread before the job starts
-/// (measured on its own in <see cref="MesherBench"/>); "FastRows" is the rows' job alone, and "FastParallelAndMesh"
+/// (measured on its own in <see cref="MesherBench"/>); "FastRows" is those rows alone on one thread, and "FastParallelAndMesh"
 /// the end of a parallel build, the runs of quads put back in serial order into mesh arrays.
 /// </summary>
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -57,6 +56,7 @@ public class MesherParallelBench
         _occupancy.Dispose();
         _fast.occupancyX.Dispose();
         _fast.occupancyY.Dispose();
+        _fast.rowsMade.Dispose();
         _fast.passRuns.Dispose();
         _quads.Dispose();
         _counter.Dispose();
@@ -65,6 +65,7 @@ public class MesherParallelBench
     private VoxelRenderJobParallel FastJob()
     {
         _counter.Value = 0;
+        _fast.Rows().Reset();
         return _fast;
     }
 
@@ -95,11 +96,13 @@ public class MesherParallelBench
         return _counter.Value;
     }
 
-    /// <summary>The rows of the x and y planes alone, spread over the workers: what the parallel planes wait for.</summary>
+    /// <summary>The rows of the x and y planes alone, on one thread: the work the passes share out among themselves.</summary>
     [Benchmark, BenchmarkCategory("Fast")]
     public int FastRows()
     {
-        _scheduler.ScheduleParallel(_fast.RowsJob(), VoxelRowsJob.Count(_size), VoxelRowsJob.BatchSize).Complete();
+        var rows = _fast.Rows();
+        rows.Reset();
+        rows.MakeAll();
         return _fast.occupancyY.Length;
     }
 

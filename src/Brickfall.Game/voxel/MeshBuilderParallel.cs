@@ -62,6 +62,7 @@ public sealed class MeshBuilderParallel : IDisposable
         greedyJob.occupancy?.Dispose();
         greedyJob.occupancyX?.Dispose();
         greedyJob.occupancyY?.Dispose();
+        greedyJob.rowsMade?.Dispose();
         greedyJob.passRuns?.Dispose();
         greedyJob.quads?.Dispose();
         greedyJob.quadIndex?.Dispose();

@@ -69,20 +69,21 @@ internal static unsafe class Occupancy
     }
 
     /// <summary>
-    /// The share of <see cref="FromZ"/>'s axis 0 rows that slice <paramref name="z"/> of axis 2's rows makes: row z
-    /// of every x layer. Slices write words of their own, so several threads can make an axis's rows side by side.
+    /// The share of <see cref="FromZ"/>'s axis 0 rows that x layers 64 × <paramref name="block"/> … + 63 take from
+    /// slices <paramref name="firstZ"/> … <paramref name="endZ"/> − 1: their rows z. Shares write words of their
+    /// own, so several threads can make an axis's rows side by side.
     /// </summary>
-    public static void SliceFromZ(ulong* occZ, Vector3Int size, int z, ulong* occ)
+    public static void RowsAlongYFromZ(ulong* occZ, Vector3Int size, int block, int firstZ, int endZ, ulong* occ)
     {
         int wx = Words(size.X), wy = Words(size.Y);
+        int m = Math.Min(64, size.X - block * 64);
         ulong* tile = stackalloc ulong[64];
-        for (int by = 0; by < wy; by++)
-            for (int bx = 0; bx < wx; bx++)
+        for (int z = firstZ; z < endZ; z++)
+            for (int by = 0; by < wy; by++)
             {
                 int n = Math.Min(64, size.Y - by * 64);
-                int m = Math.Min(64, size.X - bx * 64);
-                LoadTransposed(tile, occZ + ((long)z * size.Y + by * 64) * wx + bx, wx, n, m);
-                for (int i = 0; i < m; i++) occ[((long)(bx * 64 + i) * size.Z + z) * wy + by] = tile[i];
+                LoadTransposed(tile, occZ + ((long)z * size.Y + by * 64) * wx + block, wx, n, m);
+                for (int i = 0; i < m; i++) occ[((long)(block * 64 + i) * size.Z + z) * wy + by] = tile[i];
             }
     }
 

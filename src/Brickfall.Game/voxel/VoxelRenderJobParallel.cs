@@ -16,11 +16,14 @@ public struct VoxelRenderJobParallel : IJobParallelFor
     /// <inheritdoc cref="VoxelRenderJob.occupancy"/>
     public NativeArray<ulong> occupancy;
 
-    /// <summary>The same cells as rows along y, one per x and z: axis 0's layers (<see cref="Occupancy"/>), made by <see cref="VoxelRowsJob"/>.</summary>
+    /// <summary>The same cells as rows along y, one per x and z: axis 0's layers (<see cref="Occupancy"/>), made by the passes (<see cref="PlaneRows"/>).</summary>
     public NativeArray<ulong> occupancyX;
 
-    /// <summary>The same cells as rows along z, one per y and x: axis 1's layers, made by <see cref="VoxelRowsJob"/>.</summary>
+    /// <summary>The same cells as rows along z, one per y and x: axis 1's layers, made by the passes (<see cref="PlaneRows"/>).</summary>
     public NativeArray<ulong> occupancyY;
+
+    /// <summary>Which units of <see cref="occupancyX"/> and <see cref="occupancyY"/> are made (<see cref="PlaneRows"/>).</summary>
+    public NativeArray<int> rowsMade;
 
     /// <summary>Where each pass's quads went: for pass i, the first slot at 2i and the count at 2i + 1.</summary>
     public NativeArray<int> passRuns;
@@ -40,7 +43,7 @@ public struct VoxelRenderJobParallel : IJobParallelFor
 
     /// <summary>
     /// A job over a grid copy (<see cref="MesherGrid.Copy"/>) and a quad buffer, with room for its rows and runs; the
-    /// rows are made by the job that <see cref="Schedule"/> runs first (or <see cref="MakeRows"/>).
+    /// rows are made by the passes as they need them.
     /// </summary>
     public static VoxelRenderJobParallel Create(NativeArray<TempBlock> blocks, NativeArray<ulong> occupancy, NativeArray<MeshQuad> quads,
         NativeCounter quadIndex, Vector3Int size, Allocator allocator) => new()
@@ -49,34 +52,21 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         occupancy = occupancy,
         occupancyX = MesherMemory.Rent<ulong>(Occupancy.AxisWords(size, 0), allocator, clear: false),
         occupancyY = MesherMemory.Rent<ulong>(Occupancy.AxisWords(size, 1), allocator, clear: false),
+        rowsMade = MesherMemory.Rent<int>(PlaneRows.Count(size), allocator, clear: true),
         passRuns = MesherMemory.Rent<int>(2 * PassCount(size), allocator, clear: false),
         quads = quads,
         quadIndex = quadIndex,
         chunkSize = size,
     };
 
-    /// <summary>The job that fills <see cref="occupancyX"/> and <see cref="occupancyY"/>.</summary>
-    public readonly VoxelRowsJob RowsJob() =>
-        new() { occupancy = occupancy, occupancyX = occupancyX, occupancyY = occupancyY, chunkSize = chunkSize };
+    /// <summary>The rows of the x and y planes, and who has made which.</summary>
+    public readonly PlaneRows Rows() =>
+        new() { occupancy = occupancy, occupancyX = occupancyX, occupancyY = occupancyY, made = rowsMade, chunkSize = chunkSize };
 
-    /// <summary>
-    /// The rows, then the planes once the rows are done. In parallel both are spread over the workers, the planes
-    /// <paramref name="batchSize"/> to a batch; else rows and planes run as one job on one worker, so a small serial
-    /// build (a fragment's) costs a single dispatch.
-    /// </summary>
-    public readonly JobHandle Schedule(JobScheduler scheduler, bool parallel, int batchSize = MeshBuilderParallel.BatchSize)
-    {
-        if (!parallel) return scheduler.Schedule(new SerialPasses { planes = this });
-        var rowsDone = scheduler.ScheduleParallel(RowsJob(), VoxelRowsJob.Count(chunkSize), VoxelRowsJob.BatchSize);
-        return scheduler.ScheduleParallel(this, PassCount(chunkSize), batchSize, rowsDone);
-    }
-
-    /// <summary>Makes the rows on the calling thread, for a caller that runs the passes itself.</summary>
-    public readonly void MakeRows()
-    {
-        var rows = RowsJob();
-        for (int i = 0, count = VoxelRowsJob.Count(chunkSize); i < count; i++) rows.Execute(i);
-    }
+    /// <summary>Every pass: in parallel <paramref name="batchSize"/> planes to a batch on several workers, else in order on one.</summary>
+    public readonly JobHandle Schedule(JobScheduler scheduler, bool parallel, int batchSize = MeshBuilderParallel.BatchSize) => parallel
+        ? scheduler.ScheduleParallel(this, PassCount(chunkSize), batchSize)
+        : scheduler.Schedule(this, PassCount(chunkSize));
 
     public readonly unsafe void Execute(int index)
     {
@@ -86,6 +76,7 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         try
         {
             // A pass sees only its plane: the two layers beside it, each axis's layers being rows of their own.
+            Rows().EnsureLayers(d, p, p + 1);
             int layerWords = Occupancy.LayerWords(chunkSize, d);
             using var scratch = new PassScratch(2 * layerWords);
             fixed (TempBlock* cells = blocks.AsSpan())
@@ -104,18 +95,6 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         finally
         {
             sink.Dispose();
-        }
-    }
-
-    /// <summary>A serial build: the rows, then every pass in order.</summary>
-    private struct SerialPasses : IJob
-    {
-        public VoxelRenderJobParallel planes;
-
-        public readonly void Execute()
-        {
-            planes.MakeRows();
-            for (int i = 0, passes = PassCount(planes.chunkSize); i < passes; i++) planes.Execute(i);
         }
     }
 }

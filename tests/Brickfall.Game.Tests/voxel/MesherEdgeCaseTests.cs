@@ -152,7 +152,7 @@ public class MesherEdgeCaseTests
         using var occupancyX = job.occupancyX;
         using var occupancyY = job.occupancyY;
         using var runs = job.passRuns;
-        job.MakeRows();
+        using var rowsMade = job.rowsMade;
         for (int pass = VoxelRenderJobParallel.PassCount(grid.Size) - 1; pass >= 0; pass--) job.Execute(pass);
 
         var mesh = BufferMeshing.BuildFromRuns(quads, counter, runs, blocks, occupancy, grid.Size, true, log, "test model");
@@ -214,10 +214,10 @@ public class MesherEdgeCaseTests
     [InlineData(3, 70, 66)]
     [InlineData(65, 1, 130)]
     [InlineData(1, 1, 1)]
-    public void The_fast_meshers_rows_along_y_and_z_match_the_cells_whatever_order_their_indices_run_in(int sx, int sy, int sz)
+    public void The_fast_meshers_rows_along_y_and_z_match_the_cells_whatever_order_their_units_are_made_in(int sx, int sy, int sz)
     {
-        // The rows' indices run side by side on the workers; run last first here, an index that wrote words of
-        // another, or read rows not yet made, would leave a wrong bit. Sizes past 64 give rows and tiles of two words.
+        // The rows' units are made side by side by the passes that need them; made last first here, a unit that wrote
+        // words of another, or read rows not yet made, would leave a wrong bit. Sizes past 64 give rows and tiles of two words.
         var grid = Grid(sx, sy, sz, (x, y, z) => (x * 5 + y * 3 + z * 7) % 4 == 0 ? null : Red);
         var (blocks, occupancy) = MesherGrid.Copy(grid, Allocator.Temp, new Engine.Logging.Log(), "test model");
         using var quads = new NativeArray<MeshQuad>(1, Allocator.Temp);
@@ -228,11 +228,12 @@ public class MesherEdgeCaseTests
         using (job.occupancyX)
         using (job.occupancyY)
         using (job.passRuns)
+        using (job.rowsMade)
         {
-            var rows = job.RowsJob();
+            var rows = job.Rows();
             job.occupancyX.AsSpan().Fill(ulong.MaxValue);
             job.occupancyY.AsSpan().Fill(ulong.MaxValue);
-            for (int i = VoxelRowsJob.Count(grid.Size) - 1; i >= 0; i--) rows.Execute(i);
+            for (int i = PlaneRows.Count(grid.Size) - 1; i >= 0; i--) rows.Execute(i);
 
             int wy = (sy + 63) / 64, wz = (sz + 63) / 64;
             for (int z = 0; z < sz; z++)
