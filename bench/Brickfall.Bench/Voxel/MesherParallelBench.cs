@@ -102,7 +102,7 @@ public class MesherParallelBench
     {
         var rows = _fast.Rows();
         rows.Reset();
-        rows.MakeAll();
+        rows.MakeUnclaimed();
         return _fast.occupancyY.Length;
     }
 

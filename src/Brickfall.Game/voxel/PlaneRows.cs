@@ -5,21 +5,23 @@ namespace Brickfall.Game.Voxel;
 
 /// <summary>
 /// The bit rows of <see cref="VoxelRenderJobParallel"/>'s x and y planes, made from the grid copy's rows along x
-/// once per build by the passes that need them, while they run. A plane reads its two layers as rows across the
-/// plane. Made inside each pass, every layer was transposed twice (once for each plane beside it) and the y batches
-/// set the pace of the whole job; made before the job, on the calling thread they held up the frame that started
-/// the build, and as a job of their own they cost the planes a second dispatch.
-/// The rows come in units, each made by the first pass that claims it while the others that need it wait: units
-/// 0 … <see cref="XUnits"/> − 1 are the rows along y of 64 x layers over <see cref="SlicesPerUnit"/> slices of z,
-/// so that the batches that meet at the x planes share out the transposes; then one unit per y layer (rows along
-/// z). Every unit writes words of its own.
+/// once per build by the passes themselves. A plane reads its two layers as rows across the plane. Made inside
+/// each pass, every layer was transposed twice (once for each plane beside it) and the y batches set the pace of
+/// the whole job; made before the job, on the calling thread they held up the frame that started the build, and as
+/// a job of their own they cost the planes a second dispatch.
+/// The rows come in units that passes claim in turn from a shared cursor: every pass, whatever its axis, first
+/// makes units until none is left unclaimed, then waits for those its own layers need. At the start of a build
+/// every batch thus makes rows side by side, as a job of their own would, and a z pass, which needs none, is held
+/// up only by its share. Units 0 … <see cref="XUnits"/> − 1 are the rows along y of 64 x layers over
+/// <see cref="SlicesPerUnit"/> slices of z; then one unit per y layer (rows along z). Every unit writes words of
+/// its own.
 /// </summary>
 public struct PlaneRows
 {
     /// <summary>Slices of z per unit of x rows: a few dozen 64 × 64 transposes, worth a claim each.</summary>
     public const int SlicesPerUnit = 8;
 
-    private const int Free = 0, Claimed = 1, Made = 2;
+    private const int Made = 1;
 
     /// <inheritdoc cref="VoxelRenderJob.occupancy"/>
     public NativeArray<ulong> occupancy;
@@ -30,13 +32,16 @@ public struct PlaneRows
     /// <inheritdoc cref="VoxelRenderJobParallel.occupancyY"/>
     public NativeArray<ulong> occupancyY;
 
-    /// <summary>Per unit: free, claimed by a pass that is making it, or made.</summary>
+    /// <summary>Per unit, whether it is made; then the claim cursor, the next unit no pass has taken.</summary>
     public NativeArray<int> made;
 
     public Vector3Int chunkSize;
 
     /// <summary>How many units a grid of <paramref name="size"/> has.</summary>
     public static int Count(Vector3Int size) => XUnits(size) + size.Y;
+
+    /// <summary>The length of <see cref="made"/>: a flag per unit and the cursor.</summary>
+    public static int StateLength(Vector3Int size) => Count(size) + 1;
 
     /// <summary>Units of x rows: per block of 64 x layers, one per <see cref="SlicesPerUnit"/> slices of z.</summary>
     public static int XUnits(Vector3Int size) => Occupancy.Words(size.X) * ZUnits(size);
@@ -63,11 +68,12 @@ public struct PlaneRows
     }
 
     /// <summary>
-    /// Returns once the rows of x or y layers <paramref name="first"/> … <paramref name="last"/> are made: the units
-    /// no other pass has claimed are made here, then those being made elsewhere are waited for. Axis 2 needs none.
+    /// Returns once the rows of layers <paramref name="first"/> … <paramref name="last"/> of axis
+    /// <paramref name="d"/> are made (axis 2 needs none), having first made every unit still unclaimed.
     /// </summary>
     public readonly void EnsureLayers(int d, int first, int last)
     {
+        MakeUnclaimed();
         if (d == 2) return;
         first = Math.Max(first, 0);
         last = Math.Min(last, chunkSize[d] - 1);
@@ -87,24 +93,27 @@ public struct PlaneRows
         var states = made.AsSpan();
         for (int unit = start; unit < end; unit++)
         {
-            if (Volatile.Read(ref states[unit]) != Free || Interlocked.CompareExchange(ref states[unit], Claimed, Free) != Free) continue;
-            Execute(unit);
-            Volatile.Write(ref states[unit], Made);
-        }
-        for (int unit = start; unit < end; unit++)
-        {
             var spin = new SpinWait();
             while (Volatile.Read(ref states[unit]) != Made) spin.SpinOnce();
         }
     }
 
-    /// <summary>Makes every unit on the calling thread.</summary>
-    public readonly void MakeAll()
+    /// <summary>Makes units until every one has been claimed; on one thread, before any pass, that is all of them.</summary>
+    public readonly void MakeUnclaimed()
     {
-        EnsureLayers(0, 0, chunkSize.X - 1);
-        EnsureLayers(1, 0, chunkSize.Y - 1);
+        var states = made.AsSpan();
+        int count = Count(chunkSize);
+        ref int cursor = ref states[count];
+        // Once every unit is taken a pass only reads the cursor, without writing to the line all passes share.
+        while (Volatile.Read(ref cursor) < count)
+        {
+            int unit = Interlocked.Increment(ref cursor) - 1;
+            if (unit >= count) return;
+            Execute(unit);
+            Volatile.Write(ref states[unit], Made);
+        }
     }
 
-    /// <summary>Marks every unit as not made, for a job run again over a changed grid.</summary>
+    /// <summary>Marks every unit as not made and none claimed, for a job run again over a changed grid.</summary>
     public readonly void Reset() => made.AsSpan().Clear();
 }

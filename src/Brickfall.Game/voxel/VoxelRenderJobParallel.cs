@@ -52,7 +52,7 @@ public struct VoxelRenderJobParallel : IJobParallelFor
         occupancy = occupancy,
         occupancyX = MesherMemory.Rent<ulong>(Occupancy.AxisWords(size, 0), allocator, clear: false),
         occupancyY = MesherMemory.Rent<ulong>(Occupancy.AxisWords(size, 1), allocator, clear: false),
-        rowsMade = MesherMemory.Rent<int>(PlaneRows.Count(size), allocator, clear: true),
+        rowsMade = MesherMemory.Rent<int>(PlaneRows.StateLength(size), allocator, clear: true),
         passRuns = MesherMemory.Rent<int>(2 * PassCount(size), allocator, clear: false),
         quads = quads,
         quadIndex = quadIndex,
