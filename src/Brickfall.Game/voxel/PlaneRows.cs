@@ -18,7 +18,7 @@ namespace Brickfall.Game.Voxel;
 /// </summary>
 public struct PlaneRows
 {
-    /// <summary>Slices of z per unit of x rows: a few dozen 64 × 64 transposes, worth a claim each.</summary>
+    /// <summary>Slices of z per unit of x rows: on a grid of 128, 16 transposes of 64 × 64 bits, worth a claim each.</summary>
     public const int SlicesPerUnit = 8;
 
     private const int Made = 1;
