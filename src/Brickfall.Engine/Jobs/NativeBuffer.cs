@@ -22,7 +22,7 @@ public abstract unsafe class NativeBuffer : IDisposable
 
     private nint _address;
     private long _bytes;
-    private readonly NativeMemoryPool? _pool;
+    private NativeMemoryPool? _pool;
     private readonly StackTrace? _allocationSite;
 
     private protected NativeBuffer(long bytes, Allocator allocator, bool clear)
@@ -74,11 +74,43 @@ public abstract unsafe class NativeBuffer : IDisposable
     /// <summary>Moves the contents to a block of the new size (the list's growth); contents up to the smaller size are kept.</summary>
     private protected void Reallocate(long bytes)
     {
+        if (_pool is not null)
+        {
+            MoveToPool(bytes, Math.Min(bytes, _bytes), _pool);
+            return;
+        }
         void* moved = NativeMemory.Realloc(Address, (nuint)bytes);
         _address = (nint)moved;
         if (_bytes >= PressureThreshold) GC.RemoveMemoryPressure(_bytes);
         if (bytes >= PressureThreshold) GC.AddMemoryPressure(bytes);
         _bytes = bytes;
+    }
+
+    /// <summary>
+    /// Moves the first <paramref name="keepBytes"/> to a block of <paramref name="pool"/> of at least
+    /// <paramref name="bytes"/>, frees the old memory (or gives it back to its own pool) and returns the size of the
+    /// new block. From then on the buffer lives on pooled blocks: its growth takes them from the pool, and disposal
+    /// gives the block back.
+    /// </summary>
+    private protected long MoveToPool(long bytes, long keepBytes, NativeMemoryPool pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        void* from = Address;
+        void* to = pool.Rent(bytes, clear: false, out long blockBytes);
+        Buffer.MemoryCopy(from, to, blockBytes, keepBytes);
+        if (_pool is not null)
+        {
+            _pool.Return(from, _bytes);
+        }
+        else
+        {
+            NativeMemory.Free(from);
+            if (_bytes >= PressureThreshold) GC.RemoveMemoryPressure(_bytes);
+        }
+        _address = (nint)to;
+        _bytes = blockBytes;
+        _pool = pool;
+        return blockBytes;
     }
 
     /// <summary>Frees the memory. A second call does nothing.</summary>

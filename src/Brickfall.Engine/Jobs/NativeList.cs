@@ -103,6 +103,34 @@ public sealed unsafe class NativeList<T> : NativeBuffer where T : unmanaged
         if (capacity > _capacity) Grow(capacity);
     }
 
+    /// <summary>
+    /// <see cref="EnsureCapacity(int)"/> on a block of <paramref name="pool"/>: when the list has to grow, its contents
+    /// move to a pooled block, which it keeps for later growth and gives back to the pool when disposed. A producer
+    /// that fills the same large lists build after build then finds their pages already mapped.
+    /// </summary>
+    public void EnsureCapacity(int capacity, NativeMemoryPool pool)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(pool);
+        if (capacity <= _capacity) return;
+        if (capacity > Array.MaxLength) throw new OutOfMemoryException($"{Describe()} cannot grow to {capacity} elements.");
+        long block = MoveToPool((long)capacity * sizeof(T), (long)_length * sizeof(T), pool);
+        _capacity = (int)Math.Min(block / sizeof(T), Array.MaxLength);
+    }
+
+    /// <summary>
+    /// Sets the length: a longer list gets unwritten elements after its contents (as <see cref="AddUninitialized"/>),
+    /// a shorter one drops its last elements and keeps its memory. A producer that knows only a bound of its output
+    /// lengthens the list by the bound, writes in place, and shortens it to what it wrote.
+    /// </summary>
+    public void ResizeUninitialized(int length)
+    {
+        ThrowIfDisposed();
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (length > _capacity) Grow(length);
+        _length = length;
+    }
+
     /// <summary>The elements as a span; valid until the list grows or is disposed.</summary>
     public Span<T> AsSpan() => new(Address, _length);
 

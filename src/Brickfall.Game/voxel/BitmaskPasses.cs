@@ -6,17 +6,19 @@ namespace Brickfall.Game.Voxel;
 internal static unsafe class BitmaskPasses
 {
     /// <param name="occ">Every layer of axis <paramref name="d"/> (<see cref="Occupancy.AxisWords"/>).</param>
-    /// <param name="faces">Two layers' worth of words.</param>
-    public static void Axis<TSink>(TempBlock* blocks, Vector3Int size, int d, ulong* occ, ulong* faces, ref TSink sink)
+    /// <param name="scratch"><see cref="GreedyBitmask.ScratchWords(Vector3Int, int)"/> words.</param>
+    public static void Axis<TSink>(TempBlock* blocks, Vector3Int size, int d, ulong* occ, ulong* scratch, ref TSink sink)
         where TSink : struct, IQuadSink
     {
         int sd = size[d];
         long layerWords = Occupancy.LayerWords(size, d);
+        bool keyed = false;
         for (int p = -1; p < sd; p++)
         {
             ulong* lower = p >= 0 ? occ + p * layerWords : null;
             ulong* upper = p + 1 < sd ? occ + (p + 1) * layerWords : null;
-            GreedyBitmask.Plane(blocks, size, d, p, lower, upper, faces, ref sink);
+            ulong* beforeLower = p >= 1 ? occ + (p - 1) * layerWords : null;
+            keyed = GreedyBitmask.Plane(blocks, size, d, p, lower, upper, scratch, ref sink, keyed, beforeLower);
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Brickfall.Engine.Mathematics;
 
 namespace Brickfall.Game.Voxel;
@@ -18,6 +20,59 @@ internal static unsafe class Occupancy
 
     /// <summary>Words of every layer of axis <paramref name="d"/>.</summary>
     public static int AxisWords(Vector3Int size, int d) => size[d] * LayerWords(size, d);
+
+    /// <summary>
+    /// The number of faces of the grid, from axis 2's rows: the boundaries between a solid cell and an empty one or
+    /// the outside, along each axis. Every quad covers at least one face, so this bounds the quads of any pass.
+    /// </summary>
+    public static long CountFaces(ulong* occZ, Vector3Int size)
+    {
+        int words = Words(size.X);
+        long layer = (long)size.Y * words, all = layer * size.Z;
+        if (all == 0) return 0;
+        // Along z: the first and last layers against the outside, every other against the one before.
+        long count = PopCount(occZ, layer) + PopCount(occZ + all - layer, layer) + XorCount(occZ + layer, occZ, all - layer);
+        // Along y: the same for the rows of each layer.
+        for (long at = 0; at < all; at += layer)
+            count += PopCount(occZ + at, words) + PopCount(occZ + at + layer - words, words) + XorCount(occZ + at + words, occZ + at, layer - words);
+        // Along x: a face wherever a bit differs from the one before it (bit −1 is outside, empty); a full last word's
+        // top bit also meets the outside beyond it.
+        if (words == 1)
+        {
+            for (long i = 0; i < all; i++)
+            {
+                ulong bits = occZ[i];
+                count += BitOperations.PopCount(bits ^ (bits << 1)) + (long)(bits >> 63);
+            }
+            return count;
+        }
+        for (long row = 0; row < all; row += words)
+        {
+            ulong carry = 0;
+            for (int w = 0; w < words; w++)
+            {
+                ulong bits = occZ[row + w];
+                count += BitOperations.PopCount(bits ^ ((bits << 1) | carry));
+                carry = bits >> 63;
+            }
+            count += (long)carry;
+        }
+        return count;
+    }
+
+    private static long PopCount(ulong* words, long count)
+    {
+        long total = 0;
+        for (long i = 0; i < count; i++) total += BitOperations.PopCount(words[i]);
+        return total;
+    }
+
+    private static long XorCount(ulong* a, ulong* b, long count)
+    {
+        long total = 0;
+        for (long i = 0; i < count; i++) total += BitOperations.PopCount(a[i] ^ b[i]);
+        return total;
+    }
 
     /// <summary>
     /// Axis 2's rows (along x, one per y and z) from a grid copy. The meshers get these rows with the copy itself
@@ -42,6 +97,7 @@ internal static unsafe class Occupancy
         {
             // For each z, the Y × X matrix of rows y becomes X rows over y: occ0[x][z].
             int wy = Words(size.Y);
+            long to = (long)size.Z * wy;
             for (int z = 0; z < size.Z; z++)
                 for (int by = 0; by < wy; by++)
                     for (int bx = 0; bx < wx; bx++)
@@ -56,6 +112,7 @@ internal static unsafe class Occupancy
         {
             // For each y, the Z × X matrix of rows z becomes X rows over z: occ1[y][x].
             int wz = Words(size.Z);
+            long from = (long)size.Y * wx;
             for (int y = 0; y < size.Y; y++)
                 for (int bz = 0; bz < wz; bz++)
                     for (int bx = 0; bx < wx; bx++)
@@ -106,10 +163,8 @@ internal static unsafe class Occupancy
                 for (int w = 0; w < wy; w++)
                 {
                     int n = Math.Min(64, size.Y - w * 64);
-                    ulong word = 0;
                     ulong* from = source + ((long)z * size.Y + w * 64) * wx;
-                    for (int i = 0; i < n; i++, from += wx) word |= ((*from >> bit) & 1) << i;
-                    row[w] = word;
+                    row[w] = Avx2.IsSupported ? BitColumnAvx2(from, wx, n, bit) : BitColumn(from, wx, n, bit);
                 }
             }
             return;
@@ -151,6 +206,40 @@ internal static unsafe class Occupancy
         Transpose64(tile);
     }
 
+    /// <summary>Bit <paramref name="bit"/> of <paramref name="n"/> words <paramref name="stride"/> apart, as bits 0 … n − 1.</summary>
+    private static ulong BitColumn(ulong* from, long stride, int n, int bit)
+    {
+        ulong word = 0;
+        for (int i = 0; i < n; i++, from += stride) word |= ((*from >> bit) & 1) << i;
+        return word;
+    }
+
+    /// <summary>
+    /// The same four words at a time: shifted so that the bit is each word's sign, whose four signs a vector gives
+    /// at once.
+    /// </summary>
+    private static ulong BitColumnAvx2(ulong* from, long stride, int n, int bit)
+    {
+        var shift = Vector256.Create((ulong)(63 - bit));
+        ulong word = 0;
+        int i = 0;
+        if (stride == 1)
+        {
+            for (; i + 4 <= n; i += 4, from += 4)
+                word |= (ulong)Avx.MoveMask(Avx2.ShiftLeftLogicalVariable(Avx.LoadVector256(from), shift).AsDouble()) << i;
+        }
+        else
+        {
+            for (; i + 4 <= n; i += 4, from += 4 * stride)
+            {
+                var four = Vector256.Create(from[0], from[stride], from[2 * stride], from[3 * stride]);
+                word |= (ulong)Avx.MoveMask(Avx2.ShiftLeftLogicalVariable(four, shift).AsDouble()) << i;
+            }
+        }
+        for (; i < n; i++, from += stride) word |= ((*from >> bit) & 1) << i;
+        return word;
+    }
+
     /// <summary><paramref name="count"/> cells <paramref name="stride"/> apart into bits 0 … count − 1 of consecutive words.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void PackRow(TempBlock* cell, long stride, int count, ulong* words)
@@ -171,12 +260,70 @@ internal static unsafe class Occupancy
     /// <summary>Transposes a 64 × 64 bit matrix in place: bit i of word j moves to bit j of word i.</summary>
     public static void Transpose64(ulong* a)
     {
+        if (Avx2.IsSupported)
+        {
+            Transpose64Avx2(a);
+            return;
+        }
         Swap(a, 32, 0x00000000FFFFFFFFUL);
         Swap(a, 16, 0x0000FFFF0000FFFFUL);
         Swap(a, 8, 0x00FF00FF00FF00FFUL);
         Swap(a, 4, 0x0F0F0F0F0F0F0F0FUL);
         Swap(a, 2, 0x3333333333333333UL);
         Swap(a, 1, 0x5555555555555555UL);
+    }
+
+    /// <summary>
+    /// The same six stages four words at a time. In the stages that pair words 32, 16, 8 and 4 apart both words of
+    /// a pair sit in vectors of their own; in the last two (2 and 1 apart) the pairs lie inside a vector and are
+    /// first regrouped, lanes of two vectors at a time, so that every stage is the same shift, xor and mask.
+    /// </summary>
+    private static void Transpose64Avx2(ulong* a)
+    {
+        VectorStage(a, 32, 0x00000000FFFFFFFFUL);
+        VectorStage(a, 16, 0x0000FFFF0000FFFFUL);
+        VectorStage(a, 8, 0x00FF00FF00FF00FFUL);
+        VectorStage(a, 4, 0x0F0F0F0F0F0F0F0FUL);
+        var m2 = Vector256.Create(0x3333333333333333UL);
+        var m1 = Vector256.Create(0x5555555555555555UL);
+        for (int i = 0; i < 64; i += 8)
+        {
+            var x = Avx.LoadVector256(a + i);
+            var y = Avx.LoadVector256(a + i + 4);
+            // Words 2 apart: lanes 0, 1 against lanes 2, 3 of each vector.
+            var lo = Avx2.Permute2x128(x, y, 0x20);
+            var hi = Avx2.Permute2x128(x, y, 0x31);
+            var t = (Avx2.ShiftRightLogical(lo, 2) ^ hi) & m2;
+            lo ^= Avx2.ShiftLeftLogical(t, 2);
+            hi ^= t;
+            x = Avx2.Permute2x128(lo, hi, 0x20);
+            y = Avx2.Permute2x128(lo, hi, 0x31);
+            // Words 1 apart: even lanes against odd lanes.
+            lo = Avx2.UnpackLow(x, y);
+            hi = Avx2.UnpackHigh(x, y);
+            t = (Avx2.ShiftRightLogical(lo, 1) ^ hi) & m1;
+            lo ^= Avx2.ShiftLeftLogical(t, 1);
+            hi ^= t;
+            Avx.Store(a + i, Avx2.UnpackLow(lo, hi));
+            Avx.Store(a + i + 4, Avx2.UnpackHigh(lo, hi));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void VectorStage(ulong* a, int j, ulong mask)
+    {
+        var m = Vector256.Create(mask);
+        for (int k = 0; k < 64; k += 2 * j)
+        {
+            for (int i = k; i < k + j; i += 4)
+            {
+                var lo = Avx.LoadVector256(a + i);
+                var hi = Avx.LoadVector256(a + i + j);
+                var t = ((lo >>> j) ^ hi) & m;
+                Avx.Store(a + i, lo ^ (t << j));
+                Avx.Store(a + i + j, hi ^ t);
+            }
+        }
     }
 
     /// <summary>One stage: swaps the j × j blocks off the diagonal of every 2j × 2j block.</summary>
@@ -192,5 +339,16 @@ internal static unsafe class Occupancy
                 a[i + j] ^= t;
             }
         }
+    }
+
+    /// <summary>The portable form of <see cref="Transpose64"/>, for tests of the vector form.</summary>
+    internal static void Transpose64Scalar(ulong* a)
+    {
+        Swap(a, 32, 0x00000000FFFFFFFFUL);
+        Swap(a, 16, 0x0000FFFF0000FFFFUL);
+        Swap(a, 8, 0x00FF00FF00FF00FFUL);
+        Swap(a, 4, 0x0F0F0F0F0F0F0F0FUL);
+        Swap(a, 2, 0x3333333333333333UL);
+        Swap(a, 1, 0x5555555555555555UL);
     }
 }

@@ -29,7 +29,7 @@ public struct VoxelRenderJob : IJobParallelFor
         // The x and y passes turn the shared rows along x into rows of their own axis; nothing is written that
         // another pass reads.
         int axisWords = index == 2 ? 0 : Occupancy.AxisWords(chunkSize, index);
-        using var scratch = new PassScratch(axisWords + 2 * Occupancy.LayerWords(chunkSize, index));
+        using var scratch = new PassScratch(axisWords + GreedyBitmask.ScratchWords(chunkSize, index));
         fixed (TempBlock* cells = blocks.AsSpan())
         fixed (ulong* rowsZ = occupancy.AsSpan())
         fixed (ulong* words = scratch.Words)

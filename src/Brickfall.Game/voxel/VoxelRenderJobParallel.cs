@@ -78,7 +78,7 @@ public struct VoxelRenderJobParallel : IJobParallelFor
             // A pass sees only its plane: the two layers beside it, each axis's layers being rows of their own.
             Rows().EnsureLayers(d, p, p + 1);
             int layerWords = Occupancy.LayerWords(chunkSize, d);
-            using var scratch = new PassScratch(2 * layerWords);
+            using var scratch = new PassScratch(GreedyBitmask.ScratchWords(chunkSize, d));
             fixed (TempBlock* cells = blocks.AsSpan())
             fixed (ulong* rowsZ = occupancy.AsSpan())
             fixed (ulong* rowsX = occupancyX.AsSpan())

@@ -18,48 +18,70 @@ public struct VoxelRenderJobSafe : IJob
 
     public Vector3Int modelSize;
 
-    public readonly void Execute()
+    /// <summary>
+    /// Counts the grid's faces, which bound its quads, and makes room for that many in each list at once, on blocks of
+    /// the meshers' pool: the lists never grow step by step, and a model meshed again after a hit finds its pages
+    /// mapped. Then the passes write every quad in place as they find it; the lists are cut to what was written.
+    /// </summary>
+    public readonly unsafe void Execute()
     {
-        // Quads first, lists after: each list then grows once, to its final size, and is written in place.
-        var sink = new QuadCollector(1024);
+        int firstVertex = vertices.Length, firstIndex = triangles.Length, firstUv = uvs.Length, firstColor = colors.Length;
+        long faces;
+        fixed (ulong* rowsZ = occupancy.AsSpan()) faces = Occupancy.CountFaces(rowsZ, modelSize);
+        int room = checked((int)faces);
+        Reserve(vertices, firstVertex, checked(4 * room));
+        Reserve(triangles, firstIndex, checked(6 * room));
+        Reserve(uvs, firstUv, checked(4 * room));
+        Reserve(colors, firstColor, checked(4 * room));
+
+        int written = 0;
         try
         {
-            Collect(ref sink);
-            Append(sink.Quads);
+            fixed (Vector3* vertex = vertices.AsSpan())
+            fixed (int* index = triangles.AsSpan())
+            fixed (Vector2* uv = uvs.AsSpan())
+            fixed (Color* color = colors.AsSpan())
+            {
+                var sink = new MeshStreamSink(vertex + firstVertex, index + firstIndex, color + firstColor, uv + firstUv, firstVertex, room);
+                try
+                {
+                    Passes(ref sink);
+                }
+                finally
+                {
+                    written = sink.Count;
+                }
+            }
         }
         finally
         {
-            sink.Dispose();
+            vertices.ResizeUninitialized(firstVertex + 4 * written);
+            triangles.ResizeUninitialized(firstIndex + 6 * written);
+            uvs.ResizeUninitialized(firstUv + 4 * written);
+            colors.ResizeUninitialized(firstColor + 4 * written);
         }
     }
 
-    private readonly unsafe void Append(ReadOnlySpan<MeshQuad> quads)
+    private static void Reserve<T>(NativeList<T> list, int first, int count) where T : unmanaged
     {
-        int count = quads.Length;
-        int first = vertices.Length;
-        fixed (Vector3* vertex = vertices.AddUninitialized(4 * count))
-        fixed (int* index = triangles.AddUninitialized(6 * count))
-        fixed (Vector2* uv = uvs.AddUninitialized(4 * count))
-        fixed (Color* color = colors.AddUninitialized(4 * count))
-            VoxelMeshAssembly.Write(quads, first, vertex, index, color, uv);
+        int length = checked(first + count);
+        list.EnsureCapacity(length, MesherMemory.Pool);
+        list.ResizeUninitialized(length);
     }
 
-    private readonly unsafe void Collect(ref QuadCollector sink)
+    private readonly unsafe void Passes(ref MeshStreamSink sink)
     {
         int axisWords = Math.Max(Occupancy.AxisWords(modelSize, 0), Occupancy.AxisWords(modelSize, 1));
-        int layerWords = Math.Max(Occupancy.LayerWords(modelSize, 0), Math.Max(Occupancy.LayerWords(modelSize, 1), Occupancy.LayerWords(modelSize, 2)));
-        using (var scratch = new PassScratch(axisWords + 2 * layerWords))
+        using var scratch = new PassScratch(axisWords + GreedyBitmask.ScratchWords(modelSize));
+        fixed (TempBlock* cells = blocks.AsSpan())
+        fixed (ulong* rowsZ = occupancy.AsSpan())
+        fixed (ulong* words = scratch.Words)
         {
-            fixed (TempBlock* cells = blocks.AsSpan())
-            fixed (ulong* rowsZ = occupancy.AsSpan())
-            fixed (ulong* words = scratch.Words)
+            for (int d = 0; d < 3; d++)
             {
-                for (int d = 0; d < 3; d++)
-                {
-                    ulong* occ = rowsZ;
-                    if (d < 2) Occupancy.FromZ(rowsZ, modelSize, d, occ = words);
-                    BitmaskPasses.Axis(cells, modelSize, d, occ, words + axisWords, ref sink);
-                }
+                ulong* occ = rowsZ;
+                if (d < 2) Occupancy.FromZ(rowsZ, modelSize, d, occ = words);
+                BitmaskPasses.Axis(cells, modelSize, d, occ, words + axisWords, ref sink);
             }
         }
     }

@@ -82,4 +82,44 @@ public class NativeMemoryPoolTests
         Assert.Equal([1, 2, 9, 9, 9], list.ToArray());
         Assert.Throws<ArgumentOutOfRangeException>(() => list.AddUninitialized(-1));
     }
+
+    [Fact]
+    public void A_list_grown_on_the_pool_keeps_its_contents_and_gives_the_block_back_when_disposed()
+    {
+        var pool = new NativeMemoryPool(64L << 20, 4);
+        var list = new NativeList<int>(Allocator.TempJob);
+        list.AddRange([1, 2, 3]);
+        list.EnsureCapacity(Length, pool);
+        Assert.True(list.Capacity >= Length);
+        Assert.Equal([1, 2, 3], list.ToArray());
+
+        // Growth past the pooled block moves to a larger pooled block; the smaller one goes back.
+        list.AddUninitialized(2 * Length).Fill(4);
+        Assert.Equal(1, pool.IdleBlocks);
+        Assert.Equal([1, 2, 3, 4], list.ToArray()[..4]);
+        list.Dispose();
+        Assert.Equal(2, pool.IdleBlocks);
+
+        // The next list of that size finds its block in the pool.
+        using var next = new NativeList<int>(Allocator.TempJob);
+        next.EnsureCapacity(2 * Length, pool);
+        Assert.Equal(1, pool.IdleBlocks);
+    }
+
+    [Fact]
+    public void ResizeUninitialized_lengthens_over_memory_as_it_was_and_shortens_keeping_the_capacity()
+    {
+        using var list = new NativeList<int>(Allocator.Temp);
+        list.AddRange([1, 2, 3, 4]);
+        list.ResizeUninitialized(2);
+        Assert.Equal([1, 2], list.ToArray());
+        int capacity = list.Capacity;
+        list.ResizeUninitialized(4);
+        Assert.Equal([1, 2, 3, 4], list.ToArray());
+        Assert.Equal(capacity, list.Capacity);
+        list.ResizeUninitialized(100);
+        Assert.Equal(100, list.Length);
+        Assert.Equal([1, 2, 3, 4], list.ToArray()[..4]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.ResizeUninitialized(-1));
+    }
 }
