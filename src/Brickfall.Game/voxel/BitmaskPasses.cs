@@ -7,7 +7,8 @@ internal static unsafe class BitmaskPasses
 {
     /// <param name="occ">Every layer of axis <paramref name="d"/> (<see cref="Occupancy.AxisWords"/>).</param>
     /// <param name="scratch"><see cref="GreedyBitmask.ScratchWords(Vector3Int, int)"/> words.</param>
-    public static void Axis<TSink>(TempBlock* blocks, Vector3Int size, int d, ulong* occ, ulong* scratch, ref TSink sink)
+    /// <param name="keyGrid">The grid's keys (<see cref="KeyGrid"/>), or null for each plane to work out its own.</param>
+    public static void Axis<TSink>(TempBlock* blocks, Vector3Int size, int d, ulong* occ, ulong* scratch, ref TSink sink, uint* keyGrid = null)
         where TSink : struct, IQuadSink
     {
         int sd = size[d];
@@ -18,7 +19,7 @@ internal static unsafe class BitmaskPasses
             ulong* lower = p >= 0 ? occ + p * layerWords : null;
             ulong* upper = p + 1 < sd ? occ + (p + 1) * layerWords : null;
             ulong* beforeLower = p >= 1 ? occ + (p - 1) * layerWords : null;
-            keyed = GreedyBitmask.Plane(blocks, size, d, p, lower, upper, scratch, ref sink, keyed, beforeLower);
+            keyed = GreedyBitmask.Plane(blocks, size, d, p, lower, upper, scratch, ref sink, keyed, beforeLower, keyGrid);
         }
     }
 }

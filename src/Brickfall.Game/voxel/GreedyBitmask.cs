@@ -38,8 +38,9 @@ internal static unsafe class GreedyBitmask
     /// <paramref name="beforeLower"/> is then layer p − 1's occupancy (null outside the grid).
     /// </param>
     /// <returns>Whether the scratch now holds the keys of this plane's faces toward −d, for the next plane to reuse.</returns>
+    /// <param name="keyGrid">The grid's keys (<see cref="KeyGrid"/>), or null for the plane to work out its own.</param>
     public static bool Plane<TSink>(TempBlock* blocks, Vector3Int size, int d, int p, ulong* lower, ulong* upper, ulong* scratch, ref TSink sink,
-        bool reuse = false, ulong* beforeLower = null)
+        bool reuse = false, ulong* beforeLower = null, uint* keyGrid = null)
         where TSink : struct, IQuadSink
     {
         int u = PlaneFaces.ColumnAxis(d), v = PlaneFaces.RowAxis(d);
@@ -88,7 +89,7 @@ internal static unsafe class GreedyBitmask
         // Faces in long runs (solid bodies, floors) make few, large rectangles, whose colours the merge by colour
         // compares cell after cell without a miss; short runs make many small ones, merged faster on bits.
         bool longRuns = faces >= LongRun * runs;
-        if (!longRuns && ColourKey.IsSupported && KeyedScan.Plane(in plane, toMinus + layerWords, reuse, beforeLower, ref sink)) return true;
+        if (!longRuns && ColourKey.IsSupported && KeyedScan.Plane(in plane, toMinus + layerWords, reuse, beforeLower, keyGrid, ref sink)) return true;
         ScanByColour(in plane, ref sink);
         return false;
     }

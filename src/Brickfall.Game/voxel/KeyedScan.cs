@@ -24,14 +24,16 @@ internal static unsafe class KeyedScan
     /// With <paramref name="reuse"/> the keys of the faces toward +d whose cell had a face toward −d in the plane
     /// before (layer p − 1 empty there: <paramref name="beforeLower"/>, null when all empty) are already in place.
     /// </summary>
-    public static bool Plane<TSink>(in PlaneFaces plane, ulong* scratch, bool reuse, ulong* beforeLower, ref TSink sink)
+    /// <param name="keyGrid">The grid's keys (<see cref="KeyGrid"/>) to copy from, or null to work them out from the cells.</param>
+    public static bool Plane<TSink>(in PlaneFaces plane, ulong* scratch, bool reuse, ulong* beforeLower, uint* keyGrid, ref TSink sink)
         where TSink : struct, IQuadSink
     {
         long layerWords = plane.LayerWords;
         ulong* along = scratch, down = scratch + layerWords;
         var keys = (uint*)(scratch + 2 * layerWords);
         int keyStride = KeyStride(plane.Size[plane.U]);
-        if (!ReadKeys(in plane, keys, keyStride, reuse, beforeLower)) return false;
+        if (keyGrid is not null) CopyKeys(in plane, keys, keyStride, reuse, beforeLower, keyGrid);
+        else if (!ReadKeys(in plane, keys, keyStride, reuse, beforeLower)) return false;
         Neighbours(in plane, keys, keyStride, along, down);
         RectangleScan.Plane(in plane, along, down, keys, keyStride, ref sink);
         return true;
@@ -66,6 +68,36 @@ internal static unsafe class KeyedScan
             }
         }
         return fault == Vector128<int>.Zero;
+    }
+
+    /// <summary>The keys of the face cells, copied from a grid of keys laid out like the cells.</summary>
+    private static void CopyKeys(in PlaneFaces plane, uint* keys, int keyStride, bool reuse, ulong* beforeLower, uint* keyGrid)
+    {
+        int words = plane.Words;
+        long strideU = plane.StrideU, strideV = plane.StrideV;
+        for (var rows = new FaceRowEnumerator(in plane); rows.MoveNext();)
+        {
+            int r = rows.Current;
+            uint* lowerRow = keyGrid + plane.LowerIndex + r * strideV, upperRow = lowerRow + plane.StrideD;
+            ulong* plusRow = plane.ToPlus + (long)r * words, minusRow = plane.ToMinus + (long)r * words;
+            uint* row = keys + (long)r * keyStride;
+            for (int wi = 0; wi < words; wi++)
+            {
+                ulong plus = plusRow[wi];
+                if (reuse) plus &= beforeLower is null ? 0 : beforeLower[(long)r * words + wi];
+                int first = wi << 6;
+                for (ulong bits = plus; bits != 0; bits &= bits - 1)
+                {
+                    int c = first + BitOperations.TrailingZeroCount(bits);
+                    row[c] = lowerRow[c * strideU];
+                }
+                for (ulong bits = minusRow[wi]; bits != 0; bits &= bits - 1)
+                {
+                    int c = first + BitOperations.TrailingZeroCount(bits);
+                    row[c] = upperRow[c * strideU];
+                }
+            }
+        }
     }
 
     /// <summary>How many words of one direction's faces go by without the test for one colour after it failed.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Brickfall.Engine.Jobs;
 using Brickfall.Engine.Mathematics;
 
@@ -20,9 +19,6 @@ public struct VoxelRenderJob : IJobParallelFor
 
     public Vector3Int chunkSize;
 
-    // The sink's batch of quads is written before it is read; zeroing its few kilobytes at every pass of a small
-    // piece cost more than the pass.
-    [SkipLocalsInit]
     public readonly unsafe void Execute(int index)
     {
         var sink = new QuadBufferSink(quads, quadIndex);

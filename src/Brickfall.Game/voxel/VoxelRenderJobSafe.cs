@@ -21,7 +21,9 @@ public struct VoxelRenderJobSafe : IJob
     /// <summary>
     /// Counts the grid's faces, which bound its quads, and makes room for that many in each list at once, on blocks of
     /// the meshers' pool: the lists never grow step by step, and a model meshed again after a hit finds its pages
-    /// mapped. Then the passes write every quad in place as they find it; the lists are cut to what was written.
+    /// mapped. Then the passes write every quad in place as they find it (<see cref="MeshStreamSink"/>); the lists are
+    /// cut to what was written. A noisy grid also gets its surface's keys read once for all three axes
+    /// (<see cref="KeyGrid"/>).
     /// </summary>
     public readonly unsafe void Execute()
     {
@@ -45,7 +47,8 @@ public struct VoxelRenderJobSafe : IJob
                 var sink = new MeshStreamSink(vertex + firstVertex, index + firstIndex, color + firstColor, uv + firstUv, firstVertex, room);
                 try
                 {
-                    Passes(ref sink);
+                    Passes(ref sink, faces);
+                    sink.Flush();
                 }
                 finally
                 {
@@ -69,20 +72,36 @@ public struct VoxelRenderJobSafe : IJob
         list.ResizeUninitialized(length);
     }
 
-    private readonly unsafe void Passes(ref MeshStreamSink sink)
+    private readonly unsafe void Passes(ref MeshStreamSink sink, long faces)
     {
         int axisWords = Math.Max(Occupancy.AxisWords(modelSize, 0), Occupancy.AxisWords(modelSize, 1));
         using var scratch = new PassScratch(axisWords + GreedyBitmask.ScratchWords(modelSize));
-        fixed (TempBlock* cells = blocks.AsSpan())
-        fixed (ulong* rowsZ = occupancy.AsSpan())
-        fixed (ulong* words = scratch.Words)
+        // On a noisy grid (many faces for its cells) the keys of its surface are read once, for all three axes.
+        NativeArray<uint>? keyGrid = ColourKey.IsSupported && faces >= NoisyFacesPerCell * blocks.Length
+            ? MesherMemory.Rent<uint>(blocks.Length, Allocator.Temp, clear: false)
+            : null;
+        try
         {
-            for (int d = 0; d < 3; d++)
+            fixed (TempBlock* cells = blocks.AsSpan())
+            fixed (ulong* rowsZ = occupancy.AsSpan())
+            fixed (ulong* words = scratch.Words)
+            fixed (uint* gridKeys = keyGrid is null ? default : keyGrid.AsSpan())
             {
-                ulong* occ = rowsZ;
-                if (d < 2) Occupancy.FromZ(rowsZ, modelSize, d, occ = words);
-                BitmaskPasses.Axis(cells, modelSize, d, occ, words + axisWords, ref sink);
+                uint* keys = keyGrid is not null && KeyGrid.Build(cells, rowsZ, modelSize, gridKeys) ? gridKeys : null;
+                for (int d = 0; d < 3; d++)
+                {
+                    ulong* occ = rowsZ;
+                    if (d < 2) Occupancy.FromZ(rowsZ, modelSize, d, occ = words);
+                    BitmaskPasses.Axis(cells, modelSize, d, occ, words + axisWords, ref sink, keys);
+                }
             }
         }
+        finally
+        {
+            keyGrid?.Dispose();
+        }
     }
+
+    /// <summary>Faces per cell from which a grid counts as noisy: a solid body has a few per hundred, a half-full random grid one and a half.</summary>
+    private const double NoisyFacesPerCell = 0.5;
 }
