@@ -36,8 +36,16 @@ public sealed class MeshBuilder : IDisposable
     {
         Dispose();
         _parallel = parallel;
+        greedyJob = NewJob(chunk, meshIndexes, allocator);
+        handle = parallel
+            ? JobScheduler.Default.ScheduleParallel(greedyJob, 3, 1)
+            : JobScheduler.Default.Schedule(greedyJob, 3);
+    }
+
+    private VoxelRenderJob NewJob(VoxelData chunk, Vector4Int meshIndexes, Allocator allocator)
+    {
         var (blocks, occupancy) = MesherGrid.Copy(chunk, allocator, _log, _name);
-        greedyJob = new VoxelRenderJob
+        return new VoxelRenderJob
         {
             blocks = blocks,
             occupancy = occupancy,
@@ -45,9 +53,6 @@ public sealed class MeshBuilder : IDisposable
             quadIndex = new NativeCounter(allocator),
             chunkSize = MesherGrid.SizeOf(chunk),
         };
-        handle = parallel
-            ? JobScheduler.Default.ScheduleParallel(greedyJob, 3, 1)
-            : JobScheduler.Default.Schedule(greedyJob, 3);
     }
 
     /// <summary>
@@ -61,15 +66,7 @@ public sealed class MeshBuilder : IDisposable
     {
         Dispose();
         _parallel = false;
-        var (blocks, occupancy) = MesherGrid.Copy(chunk, allocator, _log, _name);
-        greedyJob = new VoxelRenderJob
-        {
-            blocks = blocks,
-            occupancy = occupancy,
-            quads = MesherMemory.Rent<MeshQuad>(BufferMeshing.QuadCapacity(meshIndexes), allocator, clear: false),
-            quadIndex = new NativeCounter(allocator),
-            chunkSize = MesherGrid.SizeOf(chunk),
-        };
+        greedyJob = NewJob(chunk, meshIndexes, allocator);
         try
         {
             for (int pass = 0; pass < 3; pass++) greedyJob.Execute(pass);
