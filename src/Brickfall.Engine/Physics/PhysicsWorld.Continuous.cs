@@ -12,8 +12,9 @@ public sealed partial class PhysicsWorld
     // Fast continuous bodies of this step, and the bodies whose shapes are out of the library's broad phase.
     private readonly List<Rigidbody> _movers = new();
     private readonly List<Rigidbody> _detached = new();
-    private float[] _moverKeys = new float[64];
-    private int[] _moverOrder = new int[64];
+    private long[] _moverKeys = new long[64];
+    private Vector3[] _moverMin = new Vector3[64];
+    private Vector3[] _moverMax = new Vector3[64];
 
     // What the traces look through: static colliders by world box, each with its pieces gridded in its own frame,
     // and the bodies' shapes of this step, in an order sorted along x.
@@ -31,6 +32,7 @@ public sealed partial class PhysicsWorld
     private Vector3[] _sortedMax = new Vector3[64];
     private int _movingCount;
     private float _movingWidest;
+    private readonly List<int> _crowdedShapes = new();
 
     private readonly List<Touch> _touches = new();
     // The static pieces (collider, piece) that the last trace looked at.
@@ -70,10 +72,12 @@ public sealed partial class PhysicsWorld
             var rb = _bodies[i];
             rb.StaticsHandled = false;
             rb.Crowded = false;
+            rb.Fast = false;
             var body = rb.Body;
             if (body is null) continue;
             if (IsMover(rb, body, dt))
             {
+                rb.Fast = true;
                 _movers.Add(rb);
                 continue;
             }
@@ -99,7 +103,7 @@ public sealed partial class PhysicsWorld
             var motion = rb.SweepMotion;
             var start = rb.SweepStart;
             float distance = motion.Length();
-            bool hit = TraceSphere(body, rb.SceneObject.Layer, start, motion, radius, margin, out float fraction, out bool nearMoving);
+            bool hit = TraceSphere(rb, rb.SceneObject.Layer, start, motion, radius, margin, out float fraction, out bool nearMoving);
             if (!hit)
             {
                 rb.StaticsHandled = true;
@@ -223,31 +227,47 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Marks the fast bodies whose swept boxes meet another's: those two may collide, which only the library sees.</summary>
+    /// <summary>
+    /// Marks the fast bodies whose swept boxes meet another's: those two may collide, which only the library sees.
+    /// Fast bodies that are not crowded cannot meet one another this step, so their traces leave each other out.
+    /// </summary>
     private void MarkCrowdedMovers()
     {
         int n = _movers.Count;
         if (_moverKeys.Length < n)
         {
-            _moverKeys = new float[Math.Max(n, _moverKeys.Length * 2)];
-            _moverOrder = new int[_moverKeys.Length];
+            int size = Math.Max(n, _moverKeys.Length * 2);
+            _moverKeys = new long[size];
+            _moverMin = new Vector3[size];
+            _moverMax = new Vector3[size];
         }
         for (int i = 0; i < n; i++)
         {
             var rb = _movers[i];
-            _moverKeys[i] = MathF.Min(rb.SweepStart.X, rb.SweepStart.X + rb.SweepMotion.X) - rb.SweepRadius;
-            _moverOrder[i] = i;
+            var end = rb.SweepStart + rb.SweepMotion;
+            // The whole shape, not the sphere it is traced as: two fast bodies whose corners could meet are crowded.
+            var grow = new Vector3(MathF.Max(rb.SweepRadius, rb.BoundRadius));
+            var min = Vector3.Min(rb.SweepStart, end) - grow;
+            _moverMin[i] = min;
+            _moverMax[i] = Vector3.Max(rb.SweepStart, end) + grow;
+            // Low x and index in one number: a plain sort of these orders the boxes along x.
+            _moverKeys[i] = ((long)OrderedBits(min.X) << 32) | (uint)i;
         }
-        Array.Sort(_moverKeys, _moverOrder, 0, n);
+        Array.Sort(_moverKeys, 0, n);
         for (int a = 0; a < n; a++)
         {
-            var ra = _movers[_moverOrder[a]];
-            SweptBox(ra, out var minA, out var maxA);
-            for (int b = a + 1; b < n && _moverKeys[b] <= maxA.X; b++)
+            int ia = (int)_moverKeys[a];
+            var minA = _moverMin[ia];
+            var maxA = _moverMax[ia];
+            for (int b = a + 1; b < n; b++)
             {
-                var rb = _movers[_moverOrder[b]];
-                SweptBox(rb, out var minB, out var maxB);
+                int ib = (int)_moverKeys[b];
+                var minB = _moverMin[ib];
+                if (minB.X > maxA.X) break;
+                var maxB = _moverMax[ib];
                 if (minB.Y > maxA.Y || maxB.Y < minA.Y || minB.Z > maxA.Z || maxB.Z < minA.Z) continue;
+                var ra = _movers[ia];
+                var rb = _movers[ib];
                 if (!LayersCollide(ra.SceneObject.Layer, rb.SceneObject.Layer)) continue;
                 ra.Crowded = true;
                 rb.Crowded = true;
@@ -255,12 +275,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void SweptBox(Rigidbody rb, out Vector3 min, out Vector3 max)
+    /// <summary>A float's bits as an integer that orders as the floats do (negatives included).</summary>
+    private static int OrderedBits(float value)
     {
-        var end = rb.SweepStart + rb.SweepMotion;
-        var grow = new Vector3(rb.SweepRadius);
-        min = Vector3.Min(rb.SweepStart, end) - grow;
-        max = Vector3.Max(rb.SweepStart, end) + grow;
+        int bits = BitConverter.SingleToInt32Bits(value);
+        return bits >= 0 ? bits : bits ^ int.MaxValue;
     }
 
     /// <summary>
@@ -268,7 +287,7 @@ public sealed partial class PhysicsWorld
     /// the start). <paramref name="nearMoving"/> tells whether a shape of a moving body is within
     /// <paramref name="margin"/> of the swept box, where it might cross the sphere's way during the step.
     /// </summary>
-    private bool TraceSphere(RigidBody self, int layer, Vector3 start, Vector3 motion, float radius, float margin,
+    private bool TraceSphere(Rigidbody mover, int layer, Vector3 start, Vector3 motion, float radius, float margin,
         out float fraction, out bool nearMoving)
     {
         var end = start + motion;
@@ -322,35 +341,65 @@ public sealed partial class PhysicsWorld
         _traceColliders.Clear();
 
         // Moving shapes are few; a sorted sweep over them is cheaper than the tree that also holds every static piece.
+        // Other fast bodies are not in it: they cannot meet this one unless the two are crowded, and then both are
+        // in the library's broad phase, which sees to them; their own velocity-stretched boxes would only widen the sweep.
         nearMoving = false;
-        var nearMin = sweptMin - new Vector3(margin);
-        var nearMax = sweptMax + new Vector3(margin);
-        int first = LowerBound(_movingMinX, _movingCount, nearMin.X - _movingWidest);
-        for (int k = first; k < _movingCount && _movingMinX[k] <= nearMax.X; k++)
+        var near = new Sweep(mover.Body!, layer, sweptMin, sweptMax, sweptMin - new Vector3(margin), sweptMax + new Vector3(margin),
+            jStart, jMotion, radius);
+        int first = LowerBound(_movingMinX, _movingCount, near.NearMin.X - _movingWidest);
+        for (int k = first; k < _movingCount && _movingMinX[k] <= near.NearMax.X; k++)
         {
             // The boxes first, from the sorted copies: most shapes the sweep passes are out of reach.
-            var min = _sortedMin[k];
-            var max = _sortedMax[k];
-            if (max.X < nearMin.X || min.Y > nearMax.Y || max.Y < nearMin.Y || min.Z > nearMax.Z || max.Z < nearMin.Z) continue;
-            ref var entry = ref _moving[_movingOrder[k]];
-            // Only what is in the library's broad phase now: the tree held just those.
-            if (entry.Owner.Detached || entry.Owner.Body == self) continue;
-            if (!LayersCollide(layer, entry.Collider.SceneObject.Layer)) continue;
-            nearMoving = true;
-            // Pieces found only through the margin are beyond the sweep itself.
-            if (min.X > sweptMax.X || max.X < sweptMin.X || min.Y > sweptMax.Y || max.Y < sweptMin.Y || min.Z > sweptMax.Z
-                || max.Z < sweptMin.Z) continue;
-            var body = entry.Shape.RigidBody;
-            var orientation = body.Orientation;
-            var localStart = JVector.ConjugatedTransform(jStart - body.Position, orientation);
-            var localMotion = JVector.ConjugatedTransform(jMotion, orientation);
-            if (TracePiece(entry.Shape, localStart, localMotion, jStart, jMotion, radius) is { } found && found < fraction)
+            if (!near.Reaches(_sortedMin[k], _sortedMax[k])) continue;
+            TraceMoving(ref _moving[_movingOrder[k]], near, ref fraction, ref hit, ref nearMoving);
+        }
+        if (mover.Crowded)
+        {
+            // It traces the other crowded fast bodies as they stand at the start of the step.
+            foreach (int e in _crowdedShapes)
             {
-                fraction = found;
-                hit = true;
+                ref var entry = ref _moving[e];
+                if (near.Reaches(entry.Min, entry.Max)) TraceMoving(ref entry, near, ref fraction, ref hit, ref nearMoving);
             }
         }
         return hit;
+    }
+
+    /// <summary>A sphere's sweep of this step: its swept box, that box grown by the others' reach, and the motion itself.</summary>
+    private readonly struct Sweep(RigidBody self, int layer, Vector3 sweptMin, Vector3 sweptMax, Vector3 nearMin, Vector3 nearMax,
+        JVector start, JVector motion, float radius)
+    {
+        public readonly RigidBody Self = self;
+        public readonly int Layer = layer;
+        public readonly Vector3 SweptMin = sweptMin, SweptMax = sweptMax, NearMin = nearMin, NearMax = nearMax;
+        public readonly JVector Start = start, Motion = motion;
+        public readonly float Radius = radius;
+
+        public bool Reaches(in Vector3 min, in Vector3 max) =>
+            max.X >= NearMin.X && min.X <= NearMax.X && min.Y <= NearMax.Y && max.Y >= NearMin.Y && min.Z <= NearMax.Z && max.Z >= NearMin.Z;
+    }
+
+    /// <summary>A moving shape within the sweep's reach: marks it near, and traces it when it lies across the sweep itself.</summary>
+    private void TraceMoving(ref MovingShape entry, in Sweep sweep, ref float fraction, ref bool hit, ref bool nearMoving)
+    {
+        // Only what is in the library's broad phase now: the tree held just those.
+        if (entry.Owner.Detached || entry.Owner.Body == sweep.Self) return;
+        if (!LayersCollide(sweep.Layer, entry.Collider.SceneObject.Layer)) return;
+        nearMoving = true;
+        // Pieces found only through the margin are beyond the sweep itself.
+        var min = entry.Min;
+        var max = entry.Max;
+        if (min.X > sweep.SweptMax.X || max.X < sweep.SweptMin.X || min.Y > sweep.SweptMax.Y || max.Y < sweep.SweptMin.Y
+            || min.Z > sweep.SweptMax.Z || max.Z < sweep.SweptMin.Z) return;
+        var body = entry.Shape.RigidBody;
+        var orientation = body.Orientation;
+        var localStart = JVector.ConjugatedTransform(sweep.Start - body.Position, orientation);
+        var localMotion = JVector.ConjugatedTransform(sweep.Motion, orientation);
+        if (TracePiece(entry.Shape, localStart, localMotion, sweep.Start, sweep.Motion, sweep.Radius) is { } found && found < fraction)
+        {
+            fraction = found;
+            hit = true;
+        }
     }
 
     private static float? TracePiece(RigidBodyShape shape, in JVector localStart, in JVector localMotion, in JVector start, in JVector motion, float radius)
@@ -456,12 +505,22 @@ public sealed partial class PhysicsWorld
             }
         }
         _movingWidest = 0f;
+        _crowdedShapes.Clear();
         for (int k = 0; k < _movingCount; k++)
         {
-            ref var entry = ref _moving[_movingOrder[k]];
+            int e = _movingOrder[k];
+            ref var entry = ref _moving[e];
+            if (entry.Owner.Fast)
+            {
+                // Fast bodies sort last, out of every sweep's range; crowded ones are traced from a list of their own.
+                _movingMinX[k] = float.PositiveInfinity;
+                if (!entry.Owner.Crowded) continue;
+                _crowdedShapes.Add(e);
+            }
             var box = entry.Shape.WorldBoundingBox;
             entry.Min = box.Min.ToV();
             entry.Max = box.Max.ToV();
+            if (entry.Owner.Fast) continue;
             _movingMinX[k] = entry.Min.X;
             _movingWidest = MathF.Max(_movingWidest, entry.Max.X - entry.Min.X);
         }

@@ -71,6 +71,9 @@ public sealed class Rigidbody : Component
     /// <summary>This step's fast motion meets another fast body's: the library has to see both.</summary>
     internal bool Crowded;
 
+    /// <summary>The body traces its motion this step (continuous, and fast enough to need it).</summary>
+    internal bool Fast;
+
     internal Vector3 SweepStart;
     internal Vector3 SweepMotion;
 

@@ -68,6 +68,30 @@ public class ProjectileInFlightTests
         Assert.True(b.Position.Z > a.Position.Z, $"A at {a.Position}, B at {b.Position}: they passed through each other");
     }
 
+    /// <summary>
+    /// Two fast crates turned 45° fly at each other on lines 1.05 m apart: their centres pass farther apart than the
+    /// spheres they are traced as, but their corners reach across, so they must strike each other (a glancing blow:
+    /// where they go after it is the solver's business).
+    /// </summary>
+    [Fact]
+    public void Fast_bodies_whose_corners_cross_collide()
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        var a = f.DynamicBox("A", new Vector3(0f, 1f, 0f));
+        var b = f.DynamicBox("B", new Vector3(0f, 2.05f, 30f));
+        a.Transform.Rotation = b.Transform.Rotation = turned;
+        foreach (var crate in new[] { a, b }) crate.CollisionDetection = CollisionDetectionMode.Continuous;
+        a.Velocity = new Vector3(0f, 0f, 100f);
+        b.Velocity = new Vector3(0f, 0f, -100f);
+        var log = a.SceneObject.AddComponent<HookRecorder>();
+
+        f.Step(10);
+
+        Assert.Contains(log.Events, e => e.StartsWith("CollisionEnter B"));
+    }
+
     [Fact]
     public void A_projectile_in_open_air_can_be_moved_put_to_sleep_and_switched_off()
     {
