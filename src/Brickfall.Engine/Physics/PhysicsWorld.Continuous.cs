@@ -34,12 +34,8 @@ public sealed partial class PhysicsWorld
     private float _movingWidest;
     private readonly List<int> _crowdedShapes = new();
 
-    private readonly List<Touch> _touches = new();
     // The static pieces (collider, piece) that the last trace looked at.
     private readonly List<(int Collider, int Piece)> _tracedPieces = new();
-
-    /// <summary>A fast sphere overlapping a static piece: the nearest point of each, and the normal from the piece to the sphere.</summary>
-    private readonly record struct Touch(RigidBodyShape Piece, JVector OnPiece, JVector OnSphere, JVector Normal);
 
     private bool _movingShapesChanged = true;
 
@@ -66,6 +62,8 @@ public sealed partial class PhysicsWorld
     private void TraceContinuous(float dt)
     {
         _movers.Clear();
+        _solvedTouches.Clear();
+        _traceStep++;
         float margin = 0f;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -136,83 +134,11 @@ public sealed partial class PhysicsWorld
             if (!staysOut) Attach(rb);
             if (ownContacts)
             {
-                RegisterStaticTouches(rb, sphere!);
+                // Alone, its contacts are solved here too; near others, the library solves them with the rest.
+                if (!staysOut || !SolveStaticTouches(rb, dt)) RegisterStaticTouches(rb, sphere!);
                 rb.StaticsHandled = true;
             }
         }
-    }
-
-    /// <summary>
-    /// Gathers the static pieces that a sphere body centred at <paramref name="position"/> overlaps, with the
-    /// nearest point of each and the normal toward the sphere. False when a piece of another kind (scaled, or a convex
-    /// hull) is within reach: the library's own narrow phase has to meet those.
-    /// </summary>
-    private bool CollectStaticTouches(Rigidbody rb, ColliderShape sphere, JVector position)
-    {
-        _touches.Clear();
-        var body = rb.Body!;
-        var center = position + JVector.Transform(sphere.Offset, body.Orientation);
-        float radius = ((SphereShape)sphere.OriginalShape).Radius;
-        var reach = new Vector3(radius);
-        // The sphere lies on the way just traced, so the pieces that trace looked at include all it can touch.
-        int current = -1;
-        Collider collider = null!;
-        RigidBody owner = null!;
-        BoxGrid grid = null!;
-        JQuaternion orientation = default;
-        JVector local = default;
-        foreach (var (ci, pi) in _tracedPieces)
-        {
-            if (ci != current)
-            {
-                current = ci;
-                collider = _staticColliders[ci];
-                owner = collider.Body!;
-                grid = collider.TraceGrid!;
-                orientation = owner.Orientation;
-                local = JVector.ConjugatedTransform(center - owner.Position, orientation);
-            }
-            var piece = collider.Shapes[pi];
-            JVector onSurface, normal;
-            bool touches;
-            switch (piece)
-            {
-                case ColliderShape { CanTrace: true } solid: touches = solid.TouchSphere(local, radius, out onSurface, out normal); break;
-                case ColliderTriangleShape triangle: touches = triangle.TouchSphere(local, radius, out onSurface, out normal); break;
-                default:
-                    // A piece of another kind within reach is the library's to meet.
-                    var l = local.ToV();
-                    var min = grid.Min(pi);
-                    var max = grid.Max(pi);
-                    if (min.X <= l.X + reach.X && max.X >= l.X - reach.X && min.Y <= l.Y + reach.Y && max.Y >= l.Y - reach.Y
-                        && min.Z <= l.Z + reach.Z && max.Z >= l.Z - reach.Z)
-                    {
-                        _touches.Clear();
-                        return false;
-                    }
-                    continue;
-            }
-            if (!touches) continue;
-            var onPiece = owner.Position + JVector.Transform(onSurface, orientation);
-            var n = JVector.Transform(normal, orientation);
-            _touches.Add(new Touch(piece, onPiece, center - n * radius, n));
-        }
-        return true;
-    }
-
-    /// <summary>Hands the gathered touches to the solver as contacts, in the order the library gives its own pairs.</summary>
-    private void RegisterStaticTouches(Rigidbody rb, ColliderShape sphere)
-    {
-        var body = rb.Body!;
-        foreach (var t in _touches)
-        {
-            var pieceBody = t.Piece.RigidBody;
-            if (t.Piece.ShapeId < sphere.ShapeId)
-                Jitter.RegisterContact(t.Piece.ShapeId, sphere.ShapeId, pieceBody, body, t.OnPiece, t.OnSphere, t.Normal);
-            else
-                Jitter.RegisterContact(sphere.ShapeId, t.Piece.ShapeId, body, pieceBody, t.OnSphere, t.OnPiece, -t.Normal);
-        }
-        _touches.Clear();
     }
 
     private static bool IsMover(Rigidbody rb, RigidBody body, float dt)

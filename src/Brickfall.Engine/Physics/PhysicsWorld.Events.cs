@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
         _contactOrder.Clear();
         _lastContactOrder.Clear();
         _points.Clear();
+        _solvedTouches.Clear();
     }
 
     /// <summary>Whether two colliders may report to each other at all.</summary>
@@ -124,6 +125,7 @@ public sealed partial class PhysicsWorld
             _contactPairs.Add(key, new Pair(a, b, start, _points.Count - start));
             _contactOrder.Add(key);
         }
+        AddSolvedContacts();
     }
 
     private void AddPoint(in ContactData.Contact contact, uint mask, uint valid, Vector3 body1, Vector3 body2)

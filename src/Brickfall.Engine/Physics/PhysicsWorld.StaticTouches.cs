@@ -1,0 +1,233 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brickfall.Engine.Physics;
+
+/// <summary>
+/// Contacts of fast spheres with static pieces, found by this layer rather than the library's narrow phase: a lone
+/// sphere's are solved here as well, the others handed to the library's solver.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    // The library's contact model, which the contacts solved here follow.
+    private const float BiasFactor = 0.2f;
+    private const float AllowedPenetration = 0.01f;
+    private const float RestitutionThreshold = 0.5f;
+    private const int SolverPasses = 4;
+    // A sphere wedged among more pieces than this goes to the library's solver.
+    private const int MaxSolvedTouches = 8;
+
+    private readonly List<Touch> _touches = new();
+    // The touches solved here this step, for the contact events.
+    private readonly List<Touch> _solvedTouches = new();
+    private int _traceStep;
+
+    /// <summary>A fast sphere overlapping a static piece: the nearest point of each, and the normal from the piece to the sphere.</summary>
+    private readonly record struct Touch(RigidBodyShape Piece, Collider Sphere, JVector OnPiece, JVector OnSphere, JVector Normal)
+    {
+        public Collider PieceCollider => ((IColliderShape)Piece).Collider;
+    }
+
+    /// <summary>
+    /// Gathers the static pieces that a sphere body centred at <paramref name="position"/> overlaps, with the
+    /// nearest point of each and the normal toward the sphere. False when a piece of another kind (scaled, or a convex
+    /// hull) is within reach: the library's own narrow phase has to meet those.
+    /// </summary>
+    private bool CollectStaticTouches(Rigidbody rb, ColliderShape sphere, JVector position)
+    {
+        _touches.Clear();
+        var body = rb.Body!;
+        var center = position + JVector.Transform(sphere.Offset, body.Orientation);
+        float radius = ((SphereShape)sphere.OriginalShape).Radius;
+        var reach = new Vector3(radius);
+        // The sphere lies on the way just traced, so the pieces that trace looked at include all it can touch.
+        int current = -1;
+        Collider collider = null!;
+        RigidBody owner = null!;
+        BoxGrid grid = null!;
+        JQuaternion orientation = default;
+        JVector local = default;
+        foreach (var (ci, pi) in _tracedPieces)
+        {
+            if (ci != current)
+            {
+                current = ci;
+                collider = _staticColliders[ci];
+                owner = collider.Body!;
+                grid = collider.TraceGrid!;
+                orientation = owner.Orientation;
+                local = JVector.ConjugatedTransform(center - owner.Position, orientation);
+            }
+            var piece = collider.Shapes[pi];
+            JVector onSurface, normal;
+            bool touches;
+            switch (piece)
+            {
+                case ColliderShape { CanTrace: true } solid: touches = solid.TouchSphere(local, radius, out onSurface, out normal); break;
+                case ColliderTriangleShape triangle: touches = triangle.TouchSphere(local, radius, out onSurface, out normal); break;
+                default:
+                    // A piece of another kind within reach is the library's to meet.
+                    var l = local.ToV();
+                    var min = grid.Min(pi);
+                    var max = grid.Max(pi);
+                    if (min.X <= l.X + reach.X && max.X >= l.X - reach.X && min.Y <= l.Y + reach.Y && max.Y >= l.Y - reach.Y
+                        && min.Z <= l.Z + reach.Z && max.Z >= l.Z - reach.Z)
+                    {
+                        _touches.Clear();
+                        return false;
+                    }
+                    continue;
+            }
+            if (!touches) continue;
+            var onPiece = owner.Position + JVector.Transform(onSurface, orientation);
+            var n = JVector.Transform(normal, orientation);
+            _touches.Add(new Touch(piece, sphere.Collider, onPiece, center - n * radius, n));
+        }
+        return true;
+    }
+
+    /// <summary>Hands the gathered touches to the solver as contacts, in the order the library gives its own pairs.</summary>
+    private void RegisterStaticTouches(Rigidbody rb, ColliderShape sphere)
+    {
+        var body = rb.Body!;
+        foreach (var t in _touches)
+        {
+            var pieceBody = t.Piece.RigidBody;
+            if (t.Piece.ShapeId < sphere.ShapeId)
+                Jitter.RegisterContact(t.Piece.ShapeId, sphere.ShapeId, pieceBody, body, t.OnPiece, t.OnSphere, t.Normal);
+            else
+                Jitter.RegisterContact(sphere.ShapeId, t.Piece.ShapeId, body, pieceBody, t.OnSphere, t.OnPiece, -t.Normal);
+        }
+        _touches.Clear();
+    }
+
+    /// <summary>
+    /// Solves a lone sphere's gathered touches as the library's solver would solve contacts with static bodies, and
+    /// keeps them for the step's contact events. The velocity the sphere would leave the step with (gravity included)
+    /// loses what drives it into each piece and, by friction, up to the friction share of that of its sliding, which
+    /// also spins it; one sunk deeper than the allowed penetration is moved a share of the excess back out. The
+    /// library then only moves it. False, leaving everything as it was, when it touches too many pieces at once.
+    /// </summary>
+    private bool SolveStaticTouches(Rigidbody rb, float dt)
+    {
+        int count = _touches.Count;
+        if (count == 0 || count > MaxSolvedTouches) return false;
+        var body = rb.Body!;
+        // Contacts the library still keeps from a step it solved itself would be solved a second time.
+        if (rb.SolvedTouchesStep != _traceStep - 1) body.ClearContactCache();
+        rb.SolvedTouchesStep = _traceStep;
+
+        ref var data = ref body.Data;
+        var inverseMass = data.InverseMassVector;
+        var inverseInertia = data.InverseInertiaWorld;
+        var gravity = body.AffectedByGravity ? Jitter.Gravity * dt : JVector.Zero;
+        var velocity = data.Velocity + gravity;
+        var spin = data.AngularVelocity;
+
+        Span<JVector> arm = stackalloc JVector[count];
+        Span<float> target = stackalloc float[count];
+        Span<float> pushed = stackalloc float[count];
+        Span<JVector> rubbed = stackalloc JVector[count];
+        var push = JVector.Zero;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _touches[i];
+            arm[i] = t.OnSphere - data.Position;
+            var pieceBody = t.Piece.RigidBody;
+            float restitution = MathF.Max(body.Restitution, pieceBody.Restitution);
+            float approach = JVector.Dot(velocity + JVector.Cross(spin, arm[i]), t.Normal);
+            target[i] = restitution > 0f && approach < -RestitutionThreshold ? -restitution * approach : 0f;
+            pushed[i] = 0f;
+            rubbed[i] = JVector.Zero;
+            float depth = JVector.Dot(t.OnPiece - t.OnSphere, t.Normal);
+            if (depth > AllowedPenetration) push += t.Normal * ((depth - AllowedPenetration) * BiasFactor);
+        }
+
+        for (int pass = 0; pass < SolverPasses; pass++)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var t = _touches[i];
+                var r = arm[i];
+                var normal = t.Normal;
+                var at = velocity + JVector.Cross(spin, r);
+                float along = JVector.Dot(at, normal);
+                float impulse = (target[i] - along) / EffectiveMass(normal, r, inverseMass, inverseInertia);
+                float total = MathF.Max(0f, pushed[i] + impulse);
+                Push(normal * (total - pushed[i]), r, inverseMass, inverseInertia, ref velocity, ref spin);
+                pushed[i] = total;
+
+                at = velocity + JVector.Cross(spin, r);
+                var sliding = at - normal * JVector.Dot(at, normal);
+                float speed = sliding.Length();
+                if (speed < 1e-6f) continue;
+                var direction = sliding * (1f / speed);
+                var rub = rubbed[i] - direction * (speed / EffectiveMass(direction, r, inverseMass, inverseInertia));
+                float limit = MathF.Max(body.Friction, t.Piece.RigidBody.Friction) * total;
+                float rubLength = rub.Length();
+                if (rubLength > limit) rub *= limit / rubLength;
+                Push(rub - rubbed[i], r, inverseMass, inverseInertia, ref velocity, ref spin);
+                rubbed[i] = rub;
+            }
+        }
+
+        data.Velocity = velocity - gravity;
+        data.AngularVelocity = spin;
+        // Out of the broad phase, it needs no tree update; its boxes are refreshed after the step.
+        if (!IsZero(push)) data.Position += push;
+        _solvedTouches.AddRange(_touches);
+        _touches.Clear();
+        return true;
+    }
+
+    /// <summary>
+    /// Adds the touches solved here this step to the step's touching pairs: the piece's collider is A, the sphere's B,
+    /// the normal from the piece toward the sphere. A pair the library reports too (a contact it still held) keeps its own.
+    /// </summary>
+    private void AddSolvedContacts()
+    {
+        ulong open = 0;
+        foreach (var t in _solvedTouches)
+        {
+            var a = t.PieceCollider;
+            var b = t.Sphere;
+            if (a == b) continue;
+            ulong key = PairKey(a.Id, b.Id);
+            // One sphere's touches of one collider come one after another, so a pair's points stay together.
+            if (key == open)
+            {
+                var pair = _contactPairs[key];
+                _contactPairs[key] = pair with { PointCount = pair.PointCount + 1 };
+            }
+            else if (_contactPairs.ContainsKey(key))
+            {
+                open = 0;
+                continue;
+            }
+            else
+            {
+                _contactPairs.Add(key, new Pair(a, b, _points.Count, 1));
+                _contactOrder.Add(key);
+                open = key;
+            }
+            _points.Add(new RawPoint(t.OnPiece.ToV(), t.OnSphere.ToV(), t.Normal.ToV()));
+        }
+    }
+
+    /// <summary>The mass that a unit impulse along <paramref name="direction"/> at arm <paramref name="r"/> meets.</summary>
+    private static float EffectiveMass(in JVector direction, in JVector r, in JVector inverseMass, in JSymmetricMatrix inverseInertia)
+    {
+        var linear = new JVector(direction.X * inverseMass.X, direction.Y * inverseMass.Y, direction.Z * inverseMass.Z);
+        var angular = JVector.Cross(JVector.Transform(JVector.Cross(r, direction), inverseInertia), r);
+        return MathF.Max(JVector.Dot(linear + angular, direction), 1e-12f);
+    }
+
+    private static void Push(in JVector impulse, in JVector r, in JVector inverseMass, in JSymmetricMatrix inverseInertia,
+        ref JVector velocity, ref JVector spin)
+    {
+        velocity += new JVector(impulse.X * inverseMass.X, impulse.Y * inverseMass.Y, impulse.Z * inverseMass.Z);
+        spin += JVector.Transform(JVector.Cross(r, impulse), inverseInertia);
+    }
+}
