@@ -63,7 +63,6 @@ public sealed partial class PhysicsWorld
     {
         _movers.Clear();
         _solvedTouches.Clear();
-        _traceStep++;
         float margin = 0f;
         for (int i = 0; i < _bodies.Count; i++)
         {

@@ -19,10 +19,15 @@ public sealed partial class PhysicsWorld
     // A sphere wedged among more pieces than this goes to the library's solver.
     private const int MaxSolvedTouches = 8;
 
+    /// <summary>
+    /// Whether lone spheres' static contacts are solved here (on by default); off, the library's solver takes them
+    /// as it takes everyone else's. Tests compare the two.
+    /// </summary>
+    internal bool SolvesLoneSphereContacts { get; set; } = true;
+
     private readonly List<Touch> _touches = new();
     // The touches solved here this step, for the contact events.
     private readonly List<Touch> _solvedTouches = new();
-    private int _traceStep;
 
     /// <summary>A fast sphere overlapping a static piece: the nearest point of each, and the normal from the piece to the sphere.</summary>
     private readonly record struct Touch(RigidBodyShape Piece, Collider Sphere, JVector OnPiece, JVector OnSphere, JVector Normal)
@@ -113,11 +118,10 @@ public sealed partial class PhysicsWorld
     private bool SolveStaticTouches(Rigidbody rb, float dt)
     {
         int count = _touches.Count;
-        if (count == 0 || count > MaxSolvedTouches) return false;
+        if (!SolvesLoneSphereContacts || count == 0 || count > MaxSolvedTouches) return false;
         var body = rb.Body!;
         // Contacts the library still keeps from a step it solved itself would be solved a second time.
-        if (rb.SolvedTouchesStep != _traceStep - 1) body.ClearContactCache();
-        rb.SolvedTouchesStep = _traceStep;
+        if (body.Contacts.Count > 0) body.ClearContactCache();
 
         ref var data = ref body.Data;
         var inverseMass = data.InverseMassVector;
@@ -127,6 +131,7 @@ public sealed partial class PhysicsWorld
         var spin = data.AngularVelocity;
 
         Span<JVector> arm = stackalloc JVector[count];
+        Span<float> normalMass = stackalloc float[count];
         Span<float> target = stackalloc float[count];
         Span<float> pushed = stackalloc float[count];
         Span<JVector> rubbed = stackalloc JVector[count];
@@ -135,6 +140,7 @@ public sealed partial class PhysicsWorld
         {
             var t = _touches[i];
             arm[i] = t.OnSphere - data.Position;
+            normalMass[i] = EffectiveMass(t.Normal, arm[i], inverseMass, inverseInertia);
             var pieceBody = t.Piece.RigidBody;
             float restitution = MathF.Max(body.Restitution, pieceBody.Restitution);
             float approach = JVector.Dot(velocity + JVector.Cross(spin, arm[i]), t.Normal);
@@ -145,7 +151,10 @@ public sealed partial class PhysicsWorld
             if (depth > AllowedPenetration) push += t.Normal * ((depth - AllowedPenetration) * BiasFactor);
         }
 
-        for (int pass = 0; pass < SolverPasses; pass++)
+        // One touch is solved exactly in one pass: the sliding impulse, at an arm along the normal, leaves the
+        // speed along the normal as it was.
+        int passes = count == 1 ? 1 : SolverPasses;
+        for (int pass = 0; pass < passes; pass++)
         {
             for (int i = 0; i < count; i++)
             {
@@ -154,7 +163,7 @@ public sealed partial class PhysicsWorld
                 var normal = t.Normal;
                 var at = velocity + JVector.Cross(spin, r);
                 float along = JVector.Dot(at, normal);
-                float impulse = (target[i] - along) / EffectiveMass(normal, r, inverseMass, inverseInertia);
+                float impulse = (target[i] - along) / normalMass[i];
                 float total = MathF.Max(0f, pushed[i] + impulse);
                 Push(normal * (total - pushed[i]), r, inverseMass, inverseInertia, ref velocity, ref spin);
                 pushed[i] = total;

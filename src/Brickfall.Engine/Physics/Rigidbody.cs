@@ -74,9 +74,6 @@ public sealed class Rigidbody : Component
     /// <summary>The body traces its motion this step (continuous, and fast enough to need it).</summary>
     internal bool Fast;
 
-    /// <summary>The last step in which the physics world solved the body's static contacts itself.</summary>
-    internal int SolvedTouchesStep = int.MinValue;
-
     internal Vector3 SweepStart;
     internal Vector3 SweepMotion;
 

@@ -176,6 +176,51 @@ public class ContinuousTests
         Assert.DoesNotContain(log.Events, e => e.StartsWith("CollisionExit"));
     }
 
+    /// <summary>
+    /// A lone sphere's contacts with static pieces are solved by the physics layer; the library's solver, given the
+    /// same contacts, must leave it in the same state: a sphere that strikes a wall at a slant and slides along it, one
+    /// skidding along the ground until it rolls, one wedged into a corner, and a bouncy one.
+    /// </summary>
+    [Theory]
+    [InlineData("wall")]
+    [InlineData("ground")]
+    [InlineData("corner")]
+    [InlineData("bouncy")]
+    public void A_lone_sphere_moves_on_as_the_library_would_move_it(string scene)
+    {
+        (Vector3 Position, Vector3 Velocity, Vector3 Spin, string Events) Run(bool solvedHere)
+        {
+            using var f = new PhysicsFixture();
+            f.Physics.SolvesLoneSphereContacts = solvedHere;
+            f.Ground(size: 200f);
+            f.StaticBox("Wall", new Vector3(0f, 5f, 20.5f), new Vector3(40f, 10f, 1f));
+            f.StaticBox("Side", new Vector3(10.5f, 5f, 10f), new Vector3(1f, 10f, 21f));
+            var ball = f.DynamicSphere("Ball", new Vector3(0f, 1f, 0f), 0.1f, mass: 0.05f);
+            ball.CollisionDetection = CollisionDetectionMode.Continuous;
+            var log = ball.SceneObject.AddComponent<HookRecorder>();
+            ball.Velocity = scene switch
+            {
+                "wall" => Vector3.Normalize(new Vector3(-0.5f, 0f, 1f)) * 100f,
+                "ground" => new Vector3(-2f, -1f, 60f),
+                "corner" => Vector3.Normalize(new Vector3(0.5f, 0f, 1f)) * 100f,
+                _ => new Vector3(0f, -40f, 10f),
+            };
+            if (scene == "bouncy") ball.Body!.Restitution = 0.6f;
+            f.Step(25);
+            return (ball.Position, ball.Velocity, ball.AngularVelocity, string.Join(" ", log.Events.Select(e => e.Split('@')[0])));
+        }
+
+        var here = Run(solvedHere: true);
+        var library = Run(solvedHere: false);
+        string Describe((Vector3 P, Vector3 V, Vector3 W, string E) r) => $"at {r.P}, moving {r.V}, spinning {r.W}";
+        // After about 40 m of travel, a tenth of one step's motion apart.
+        Assert.True(Vector3.Distance(here.Position, library.Position) < 0.25f, $"here {Describe(here)}; library {Describe(library)}");
+        Assert.True(Vector3.Distance(here.Velocity, library.Velocity) < 0.02f * library.Velocity.Length() + 0.2f,
+            $"here {Describe(here)}; library {Describe(library)}");
+        Assert.True(Vector3.Distance(here.Spin, library.Spin) < 0.05f * library.Spin.Length() + 1f, $"here {Describe(here)}; library {Describe(library)}");
+        Assert.Equal(library.Events, here.Events);
+    }
+
     /// <summary>A projectile that grazes the ground at a shallow angle hits it: the hit is reported, as the game frees its bullets on it.</summary>
     [Theory]
     [InlineData(CollisionDetectionMode.Continuous)]
