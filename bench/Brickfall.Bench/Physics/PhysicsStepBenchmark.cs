@@ -26,19 +26,19 @@ public class PhysicsStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _plain = Settled(sphereCount: 0);
-        _withSpheres = Settled(sphereCount: 200);
-        _withProjectiles = Settled(sphereCount: 200, pooled: true);
+        _plain = Settled(Triangles, sphereCount: 0);
+        _withSpheres = Settled(Triangles, sphereCount: 200);
+        _withProjectiles = Settled(Triangles, sphereCount: 200, pooled: true);
     }
 
     /// <summary>
     /// A block past its first volley: crates fall, land and are dropped again once asleep, projectiles fly and are
     /// fired again once spent, so every measured step carries about the same load.
     /// </summary>
-    private World Settled(int sphereCount, bool pooled = false)
+    internal static World Settled(bool triangles, int sphereCount, bool pooled = false)
     {
         var world = new World();
-        PhysicsCity.Build(world, Triangles, boxCount: 300, sphereCount, pooled: pooled);
+        PhysicsCity.Build(world, triangles, boxCount: 300, sphereCount, pooled: pooled);
         for (int i = 0; i < 400; i++) world.Frame(0.02f);
         return world;
     }
