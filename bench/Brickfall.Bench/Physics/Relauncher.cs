@@ -40,13 +40,17 @@ internal class Relauncher : Component
 
 /// <summary>
 /// A benchmark projectile as the game's bullets behave: its first contact frees it, and it goes back to the pool
-/// to be fired again, so it never slides along the wall it struck.
+/// to be fired again, so it never slides along the wall it struck. Fired again from inside the building it has just
+/// struck, it may strike that building in the very next step, which continues the contact (a stay, not an enter):
+/// a game's pooled bullet is switched off between shots, this one is only moved, so any contact counts.
 /// </summary>
 internal sealed class PooledRelauncher : Relauncher
 {
     private bool _struck;
 
     protected internal override void OnCollisionEnter(Collision collision) => _struck = true;
+
+    protected internal override void OnCollisionStay(Collision collision) => _struck = true;
 
     protected override bool Spent(Rigidbody body)
     {
