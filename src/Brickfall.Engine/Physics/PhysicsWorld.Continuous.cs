@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
             var motion = rb.SweepMotion;
             var start = rb.SweepStart;
             float distance = motion.Length();
-            bool hit = TraceSphere(rb, rb.SceneObject.Layer, start, motion, radius, margin, out float fraction, out bool nearMoving);
+            bool hit = TraceSphere(rb, rb.SceneObject.Layer, start, motion, radius, margin, out float fraction, out float ahead, out bool nearMoving);
             if (!hit)
             {
                 rb.StaticsHandled = true;
@@ -108,13 +108,15 @@ public sealed partial class PhysicsWorld
                 else Attach(rb);
                 continue;
             }
-            // Already touching (fraction 0): it stays where it is and the step's contacts take it from there.
+            // Already touching what stops it (fraction 0): it stays where it is and the step's contacts take it from
+            // there. Sliding along a piece, it goes on to the first piece ahead, if any.
             JVector? onto = null;
-            if (fraction > 0f)
+            float stop = fraction > 0f ? fraction : ahead;
+            if (stop > 0f && stop < 1f)
             {
                 // Sink in a little, so that the contact is a touch and the solver takes the speed away.
                 float skin = MathF.Min(0.05f, radius * 0.25f);
-                float travel = MathF.Min(distance, fraction * distance + skin);
+                float travel = MathF.Min(distance, stop * distance + skin);
                 onto = (start + motion / distance * travel).ToJ();
             }
             // With only static pieces of simple shape in reach, the contacts with them are made here. A body alone
@@ -213,12 +215,13 @@ public sealed partial class PhysicsWorld
     /// <paramref name="margin"/> of the swept box, where it might cross the sphere's way during the step.
     /// </summary>
     private bool TraceSphere(Rigidbody mover, int layer, Vector3 start, Vector3 motion, float radius, float margin,
-        out float fraction, out bool nearMoving)
+        out float fraction, out float ahead, out bool nearMoving)
     {
         var end = start + motion;
         var sweptMin = Vector3.Min(start, end) - new Vector3(radius);
         var sweptMax = Vector3.Max(start, end) + new Vector3(radius);
         fraction = 1f;
+        ahead = 1f;
         bool hit = false;
         var jStart = start.ToJ();
         var jMotion = motion.ToJ();
@@ -255,11 +258,14 @@ public sealed partial class PhysicsWorld
             {
                 _tracedPieces.Add((ci, pi));
                 var shape = c.Shapes[pi];
-                if (TracePiece(shape, localStart, localMotion, jStart, jMotion, radius) is { } found && found < fraction)
+                if (TracePiece(shape, localStart, localMotion, jStart, jMotion, radius) is not { } found) continue;
+                if (found < fraction)
                 {
                     fraction = found;
                     hit = true;
                 }
+                // A piece it already touches and moves along or away from (the ground it slides on) cannot stop it.
+                if (found < ahead && (found > 0f || !Leaves(shape, localStart, localMotion, radius))) ahead = found;
             }
         }
         _tracePieces.Clear();
@@ -276,7 +282,7 @@ public sealed partial class PhysicsWorld
         {
             // The boxes first, from the sorted copies: most shapes the sweep passes are out of reach.
             if (!near.Reaches(_sortedMin[k], _sortedMax[k])) continue;
-            TraceMoving(ref _moving[_movingOrder[k]], near, ref fraction, ref hit, ref nearMoving);
+            TraceMoving(ref _moving[_movingOrder[k]], near, ref fraction, ref ahead, ref hit, ref nearMoving);
         }
         if (mover.Crowded)
         {
@@ -284,7 +290,7 @@ public sealed partial class PhysicsWorld
             foreach (int e in _crowdedShapes)
             {
                 ref var entry = ref _moving[e];
-                if (near.Reaches(entry.Min, entry.Max)) TraceMoving(ref entry, near, ref fraction, ref hit, ref nearMoving);
+                if (near.Reaches(entry.Min, entry.Max)) TraceMoving(ref entry, near, ref fraction, ref ahead, ref hit, ref nearMoving);
             }
         }
         return hit;
@@ -305,7 +311,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A moving shape within the sweep's reach: marks it near, and traces it when it lies across the sweep itself.</summary>
-    private void TraceMoving(ref MovingShape entry, in Sweep sweep, ref float fraction, ref bool hit, ref bool nearMoving)
+    private void TraceMoving(ref MovingShape entry, in Sweep sweep, ref float fraction, ref float ahead, ref bool hit, ref bool nearMoving)
     {
         // Only what is in the library's broad phase now: the tree held just those.
         if (entry.Owner.Detached || entry.Owner.Body == sweep.Self) return;
@@ -325,6 +331,26 @@ public sealed partial class PhysicsWorld
             fraction = found;
             hit = true;
         }
+        ahead = MathF.Min(ahead, fraction);
+    }
+
+    /// <summary>Whether a sphere touching a box, sphere or triangle piece moves along or away from its surface.</summary>
+    private static bool Leaves(RigidBodyShape shape, in JVector localStart, in JVector localMotion, float radius)
+    {
+        JVector normal;
+        bool touches = shape switch
+        {
+            ColliderShape { CanTrace: true } solid => solid.TouchSphere(localStart, radius, out _, out normal),
+            ColliderTriangleShape triangle => triangle.TouchSphere(localStart, radius, out _, out normal),
+            _ => Untouched(out normal),
+        };
+        return touches && JVector.Dot(localMotion, normal) >= 0f;
+    }
+
+    private static bool Untouched(out JVector normal)
+    {
+        normal = JVector.Zero;
+        return false;
     }
 
     private static float? TracePiece(RigidBodyShape shape, in JVector localStart, in JVector localMotion, in JVector start, in JVector motion, float radius)

@@ -221,6 +221,30 @@ public class ContinuousTests
         Assert.Equal(library.Events, here.Events);
     }
 
+    /// <summary>
+    /// A sphere sliding along the ground at 1.2 m a step toward a wall 0.3 m thick: the ground it touches must not
+    /// hide the wall ahead, or the step that starts 0.3 m before the wall would carry it through.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sphere_sliding_along_the_ground_stops_at_a_thin_wall_ahead(bool solvedHere)
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.SolvesLoneSphereContacts = solvedHere;
+        f.Ground(size: 200f);
+        f.StaticBox("Wall", new Vector3(0f, 2f, 12.45f), new Vector3(10f, 4f, 0.3f));
+        var ball = f.DynamicSphere("Ball", new Vector3(0f, 0.1f, 0f), 0.1f, mass: 0.05f);
+        ball.CollisionDetection = CollisionDetectionMode.Continuous;
+        var log = ball.SceneObject.AddComponent<HookRecorder>();
+        ball.Velocity = new Vector3(0f, 0f, 60f);
+
+        f.Step(20);
+
+        Assert.True(ball.Position.Z < 12.3f, $"ball at {ball.Position}");
+        Assert.Contains(log.Events, e => e.StartsWith("CollisionEnter Wall"));
+    }
+
     /// <summary>A projectile that grazes the ground at a shallow angle hits it: the hit is reported, as the game frees its bullets on it.</summary>
     [Theory]
     [InlineData(CollisionDetectionMode.Continuous)]
