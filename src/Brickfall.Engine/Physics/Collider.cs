@@ -55,6 +55,7 @@ public abstract class Collider : Component
         get
         {
             Physics?.Flush();
+            Physics?.EnsureDetachedBounds();
             if (Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);

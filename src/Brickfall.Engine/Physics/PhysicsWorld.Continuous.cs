@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
     // Fast continuous bodies of this step, and the bodies whose shapes are out of the library's broad phase.
     private readonly List<Rigidbody> _movers = new();
     private readonly List<Rigidbody> _detached = new();
+    private bool _detachedBoundsStale;
+    private float _detachedBoundsStep;
     private long[] _moverKeys = new long[64];
     private Vector3[] _moverMin = new Vector3[64];
     private Vector3[] _moverMax = new Vector3[64];
@@ -87,10 +89,11 @@ public sealed partial class PhysicsWorld
         if (_movers.Count == 0) return;
 
         MarkCrowdedMovers();
-        RefreshStaticIndex();
-        GatherMovingShapes();
+        // Crowded ones go back into the broad phase first, which also brings their boxes up to date for the gathering.
         for (int i = 0; i < _movers.Count; i++)
             if (_movers[i].Crowded) Attach(_movers[i]);
+        RefreshStaticIndex();
+        GatherMovingShapes();
 
         for (int i = 0; i < _movers.Count; i++)
         {
@@ -535,7 +538,7 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.Body!;
         body.Data.Position = position;
-        body.ClearContactCache();
+        if (body.Contacts.Count > 0) body.ClearContactCache();
         foreach (var s in rb.BodyShapes) s.UpdateWorldBoundingBox();
     }
 
@@ -558,17 +561,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The library refreshes the boxes of the shapes in its tree only; queries need the detached ones current too.</summary>
+    /// <summary>
+    /// The library refreshes the boxes of the shapes in its tree only; queries need the detached ones current too.
+    /// They are made when a query first asks after a step, not in every step: a volley in flight is rarely asked about.
+    /// </summary>
     private void RefreshDetachedBounds(float dt)
     {
+        _detachedBoundsStep = dt;
+        _detachedBoundsStale = _detached.Count > 0;
+    }
+
+    internal void EnsureDetachedBounds()
+    {
+        if (!_detachedBoundsStale) return;
+        _detachedBoundsStale = false;
         for (int i = 0; i < _detached.Count; i++)
             foreach (var s in _detached[i].BodyShapes)
-                s.UpdateWorldBoundingBox(dt);
+                s.UpdateWorldBoundingBox(_detachedBoundsStep);
     }
 
     /// <summary>Adds the detached shapes whose boxes meet <paramref name="box"/> (all of them for null) to the query candidates.</summary>
     private void AddDetachedCandidates(JBoundingBox? box)
     {
+        EnsureDetachedBounds();
         for (int i = 0; i < _detached.Count; i++)
             foreach (var s in _detached[i].BodyShapes)
                 if (box is not { } b || !JBoundingBox.Disjoint(s.WorldBoundingBox, b))

@@ -124,31 +124,41 @@ public sealed partial class PhysicsWorld
         if (body.Contacts.Count > 0) body.ClearContactCache();
 
         ref var data = ref body.Data;
-        var inverseMass = data.InverseMassVector;
-        var inverseInertia = data.InverseInertiaWorld;
-        var gravity = body.AffectedByGravity ? Jitter.Gravity * dt : JVector.Zero;
-        var velocity = data.Velocity + gravity;
-        var spin = data.AngularVelocity;
+        // In System.Numerics vectors, whose operators are always inlined.
+        var inverseMass = data.InverseMassVector.ToV();
+        var inverseInertia = Inertia(data.InverseInertiaWorld);
+        var gravity = body.AffectedByGravity ? Jitter.Gravity.ToV() * dt : Vector3.Zero;
+        var velocity = data.Velocity.ToV() + gravity;
+        var spin = data.AngularVelocity.ToV();
+        var center = data.Position.ToV();
+        float friction = body.Friction;
+        float restitution = body.Restitution;
 
-        Span<JVector> arm = stackalloc JVector[count];
+        Span<Vector3> arm = stackalloc Vector3[count];
+        Span<Vector3> normals = stackalloc Vector3[count];
         Span<float> normalMass = stackalloc float[count];
         Span<float> target = stackalloc float[count];
         Span<float> pushed = stackalloc float[count];
-        Span<JVector> rubbed = stackalloc JVector[count];
-        var push = JVector.Zero;
+        Span<float> rubLimit = stackalloc float[count];
+        Span<Vector3> rubbed = stackalloc Vector3[count];
+        var push = Vector3.Zero;
         for (int i = 0; i < count; i++)
         {
             var t = _touches[i];
-            arm[i] = t.OnSphere - data.Position;
-            normalMass[i] = EffectiveMass(t.Normal, arm[i], inverseMass, inverseInertia);
+            var normal = t.Normal.ToV();
+            var onSphere = t.OnSphere.ToV();
+            normals[i] = normal;
+            arm[i] = onSphere - center;
+            normalMass[i] = EffectiveMass(normal, arm[i], inverseMass, inverseInertia);
             var pieceBody = t.Piece.RigidBody;
-            float restitution = MathF.Max(body.Restitution, pieceBody.Restitution);
-            float approach = JVector.Dot(velocity + JVector.Cross(spin, arm[i]), t.Normal);
-            target[i] = restitution > 0f && approach < -RestitutionThreshold ? -restitution * approach : 0f;
+            float bounce = MathF.Max(restitution, pieceBody.Restitution);
+            float approach = Vector3.Dot(velocity + Vector3.Cross(spin, arm[i]), normal);
+            target[i] = bounce > 0f && approach < -RestitutionThreshold ? -bounce * approach : 0f;
             pushed[i] = 0f;
-            rubbed[i] = JVector.Zero;
-            float depth = JVector.Dot(t.OnPiece - t.OnSphere, t.Normal);
-            if (depth > AllowedPenetration) push += t.Normal * ((depth - AllowedPenetration) * BiasFactor);
+            rubbed[i] = Vector3.Zero;
+            rubLimit[i] = MathF.Max(friction, pieceBody.Friction);
+            float depth = Vector3.Dot(t.OnPiece.ToV() - onSphere, normal);
+            if (depth > AllowedPenetration) push += normal * ((depth - AllowedPenetration) * BiasFactor);
         }
 
         // One touch is solved exactly in one pass: the sliding impulse, at an arm along the normal, leaves the
@@ -158,23 +168,21 @@ public sealed partial class PhysicsWorld
         {
             for (int i = 0; i < count; i++)
             {
-                var t = _touches[i];
                 var r = arm[i];
-                var normal = t.Normal;
-                var at = velocity + JVector.Cross(spin, r);
-                float along = JVector.Dot(at, normal);
-                float impulse = (target[i] - along) / normalMass[i];
+                var normal = normals[i];
+                var at = velocity + Vector3.Cross(spin, r);
+                float impulse = (target[i] - Vector3.Dot(at, normal)) / normalMass[i];
                 float total = MathF.Max(0f, pushed[i] + impulse);
                 Push(normal * (total - pushed[i]), r, inverseMass, inverseInertia, ref velocity, ref spin);
                 pushed[i] = total;
 
-                at = velocity + JVector.Cross(spin, r);
-                var sliding = at - normal * JVector.Dot(at, normal);
+                at = velocity + Vector3.Cross(spin, r);
+                var sliding = at - normal * Vector3.Dot(at, normal);
                 float speed = sliding.Length();
                 if (speed < 1e-6f) continue;
-                var direction = sliding * (1f / speed);
+                var direction = sliding / speed;
                 var rub = rubbed[i] - direction * (speed / EffectiveMass(direction, r, inverseMass, inverseInertia));
-                float limit = MathF.Max(body.Friction, t.Piece.RigidBody.Friction) * total;
+                float limit = rubLimit[i] * total;
                 float rubLength = rub.Length();
                 if (rubLength > limit) rub *= limit / rubLength;
                 Push(rub - rubbed[i], r, inverseMass, inverseInertia, ref velocity, ref spin);
@@ -182,10 +190,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        data.Velocity = velocity - gravity;
-        data.AngularVelocity = spin;
+        data.Velocity = (velocity - gravity).ToJ();
+        data.AngularVelocity = spin.ToJ();
         // Out of the broad phase, it needs no tree update; its boxes are refreshed after the step.
-        if (!IsZero(push)) data.Position += push;
+        if (push != Vector3.Zero) data.Position = (center + push).ToJ();
         _solvedTouches.AddRange(_touches);
         _touches.Clear();
         return true;
@@ -226,17 +234,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The mass that a unit impulse along <paramref name="direction"/> at arm <paramref name="r"/> meets.</summary>
-    private static float EffectiveMass(in JVector direction, in JVector r, in JVector inverseMass, in JSymmetricMatrix inverseInertia)
+    private static float EffectiveMass(Vector3 direction, Vector3 r, Vector3 inverseMass, in Matrix4x4 inverseInertia)
     {
-        var linear = new JVector(direction.X * inverseMass.X, direction.Y * inverseMass.Y, direction.Z * inverseMass.Z);
-        var angular = JVector.Cross(JVector.Transform(JVector.Cross(r, direction), inverseInertia), r);
-        return MathF.Max(JVector.Dot(linear + angular, direction), 1e-12f);
+        var angular = Vector3.Cross(Vector3.TransformNormal(Vector3.Cross(r, direction), inverseInertia), r);
+        return MathF.Max(Vector3.Dot(direction * inverseMass + angular, direction), 1e-12f);
     }
 
-    private static void Push(in JVector impulse, in JVector r, in JVector inverseMass, in JSymmetricMatrix inverseInertia,
-        ref JVector velocity, ref JVector spin)
+    private static void Push(Vector3 impulse, Vector3 r, Vector3 inverseMass, in Matrix4x4 inverseInertia,
+        ref Vector3 velocity, ref Vector3 spin)
     {
-        velocity += new JVector(impulse.X * inverseMass.X, impulse.Y * inverseMass.Y, impulse.Z * inverseMass.Z);
-        spin += JVector.Transform(JVector.Cross(r, impulse), inverseInertia);
+        velocity += impulse * inverseMass;
+        spin += Vector3.TransformNormal(Vector3.Cross(r, impulse), inverseInertia);
     }
+
+    /// <summary>A symmetric inertia tensor as a matrix that transforms normals (its own transpose, being symmetric).</summary>
+    private static Matrix4x4 Inertia(in JSymmetricMatrix m) => new(
+        m.M11, m.M12, m.M13, 0f,
+        m.M12, m.M22, m.M23, 0f,
+        m.M13, m.M23, m.M33, 0f,
+        0f, 0f, 0f, 1f);
 }
