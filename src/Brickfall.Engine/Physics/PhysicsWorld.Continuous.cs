@@ -198,11 +198,27 @@ public sealed partial class PhysicsWorld
                 if (minB.Y > maxA.Y || maxB.Y < minA.Y || minB.Z > maxA.Z || maxB.Z < minA.Z) continue;
                 var ra = _movers[ia];
                 var rb = _movers[ib];
-                if (!LayersCollide(ra.SceneObject.Layer, rb.SceneObject.Layer)) continue;
+                if (!LayersCollide(ra.SceneObject.Layer, rb.SceneObject.Layer) || !MayMeet(ra, rb)) continue;
                 ra.Crowded = true;
                 rb.Crowded = true;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether two fast bodies, each moving along its straight way this step, come within reach of each other: the
+    /// boxes around two ways side by side meet far more often than the bodies on them do.
+    /// </summary>
+    private static bool MayMeet(Rigidbody a, Rigidbody b)
+    {
+        // Their closest approach, with one seen from the other: a start offset and a relative motion.
+        var offset = a.SweepStart - b.SweepStart;
+        var relative = a.SweepMotion - b.SweepMotion;
+        float length = relative.LengthSquared();
+        float t = length > 0f ? Math.Clamp(-Vector3.Dot(offset, relative) / length, 0f, 1f) : 0f;
+        // A little more than the shapes' reach: gravity bends the ways by a few millimetres in a step.
+        float reach = MathF.Max(a.SweepRadius, a.BoundRadius) + MathF.Max(b.SweepRadius, b.BoundRadius) + 0.02f;
+        return (offset + relative * t).LengthSquared() <= reach * reach;
     }
 
     /// <summary>A float's bits as an integer that orders as the floats do (negatives included).</summary>
