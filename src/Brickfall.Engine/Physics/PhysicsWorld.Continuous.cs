@@ -374,8 +374,9 @@ public sealed partial class PhysicsWorld
 
     private static float? TracePiece(RigidBodyShape shape, in JVector localStart, in JVector localMotion, in JVector start, in JVector motion, float radius)
     {
-        // In the piece's body frame the trace is exact for boxes and spheres; anything else is swept in the world.
+        // In the piece's body frame the trace is exact for boxes, spheres and triangles; anything else is swept in the world.
         if (shape is ColliderShape { CanTrace: true } piece) return piece.TraceSphere(localStart, localMotion, radius);
+        if (shape is ColliderTriangleShape triangle) return triangle.TraceSphere(localStart, localMotion, radius);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
         return shape.Sweep(sphere, identity, start, motion, out _, out _, out _, out float lambda) && lambda >= 0f && lambda <= 1f

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickfall.Engine.Physics;
 using Brickfall.Engine.Rendering;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -35,6 +36,63 @@ public class SphereTouchTests
         if (!touches) return;
         Assert.True(Vector3.Distance(point.ToV(), new Vector3(px, py, pz)) < 1e-4f, $"point {point}");
         Assert.True(Vector3.Distance(normal.ToV(), new Vector3(nx, ny, nz)) < 1e-3f, $"normal {normal}");
+    }
+
+    /// <summary>
+    /// A sphere of radius 0.1 swept by (dx, dy, dz) from (x, y, z) at the same 2×2 triangle: the share of the motion
+    /// at which it first touches the face (from either side), an edge or a corner, or no touch at all (-1).
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, 0.5f, 1f, 0f, 0f, -2f, 0.45f)]      // straight down onto the face
+    [InlineData(0.5f, 0.5f, -1f, 0f, 0f, 2f, 0.45f)]      // up onto its underside
+    [InlineData(1f, -1f, 0f, 0f, 2f, 0f, 0.45f)]          // side-on into the edge on the x axis
+    [InlineData(-1f, -1f, 0f, 1f, 1f, 0f, 0.9293f)]       // at the corner, along the diagonal
+    [InlineData(1.7f, 1.7f, 0f, -1f, -1f, 0f, 0.6293f)]   // square onto the long edge's middle
+    [InlineData(0.5f, 0.5f, 1f, 0f, 0f, 2f, -1f)]         // away from it
+    [InlineData(3f, 0f, 1f, 0f, 0f, -2f, -1f)]            // down beside it
+    [InlineData(0.5f, 0.5f, 0.05f, 1f, 0f, 0f, 0f)]       // touching from the start
+    [InlineData(-1f, 0.05f, 0f, 4f, 0f, 0f, 0.225f)]      // skimming the x-axis edge: the edge along y comes first
+    public void A_sphere_swept_at_a_triangle_touches_it_first_where_the_geometry_says(
+        float x, float y, float z, float dx, float dy, float dz, float expected)
+    {
+        using var f = new PhysicsFixture();
+        var triangle = UnitTriangle(f);
+        float? found = triangle.TraceSphere(new JVector(x, y, z), new JVector(dx, dy, dz), 0.1f);
+        if (expected < 0f) Assert.Null(found);
+        else Assert.True(found is { } t && MathF.Abs(t - expected) < 2e-3f, $"found {found}, expected {expected}");
+    }
+
+    /// <summary>Random sweeps near the triangle: the exact trace agrees with the library's general sweep.</summary>
+    [Fact]
+    public void A_triangle_sweep_agrees_with_the_library_sweep()
+    {
+        using var f = new PhysicsFixture();
+        var triangle = UnitTriangle(f);
+        var sphere = SupportPrimitives.CreateSphere(0.1f);
+        var random = new Random(5);
+        int hits = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            var start = new JVector(random.NextSingle() * 4f - 1f, random.NextSingle() * 4f - 1f, random.NextSingle() * 2f - 1f);
+            var motion = new JVector(random.NextSingle() * 4f - 2f, random.NextSingle() * 4f - 2f, random.NextSingle() * 4f - 2f);
+            if (triangle.TouchSphere(start, 0.1f, out _, out _)) continue;
+            float? exact = triangle.TraceSphere(start, motion, 0.1f);
+            var identity = JQuaternion.Identity;
+            float? general = triangle.Sweep(sphere, identity, start, motion, out _, out _, out _, out float lambda) && lambda >= 0f && lambda <= 1f
+                ? lambda
+                : null;
+            Assert.True(exact.HasValue == general.HasValue && (exact is not { } e || MathF.Abs(e - general!.Value) < 2e-3f),
+                $"from {start} by {motion}: exact {exact}, library {general}");
+            if (exact.HasValue) hits++;
+        }
+        Assert.True(hits > 100, $"only {hits} of the random sweeps struck the triangle");
+    }
+
+    private static ColliderTriangleShape UnitTriangle(PhysicsFixture f)
+    {
+        var owner = f.World.CreateObject("Wall").AddComponent<BoxCollider>();
+        var mesh = TriangleMesh.Create<Vector3>(new[] { Vector3.Zero, new Vector3(2f, 0f, 0f), new Vector3(0f, 2f, 0f) }, new[] { 0, 1, 2 });
+        return new ColliderTriangleShape(owner, mesh, 0);
     }
 
     /// <summary>A box 2×1×4 turned a quarter about y (so 4 wide along x) and moved to (10, 0, 0); a sphere of radius 0.1.</summary>
