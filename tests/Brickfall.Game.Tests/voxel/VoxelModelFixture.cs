@@ -115,9 +115,26 @@ public sealed class VoxelModelFixture : IDisposable
     }
 
     /// <summary>Runs frames until the model has a mesh (or the limit passes).</summary>
-    public static void FramesUntilMeshed(World world, VoxelObject model, int limit = 120)
+    public static void FramesUntilMeshed(World world, VoxelObject model, int limit = 120) =>
+        FramesUntil(world, () => model.meshFiler?.Mesh is not null, limit);
+
+    /// <summary>
+    /// Runs frames until <paramref name="done"/>, at least <paramref name="limit"/> of them unless done sooner. Meshes
+    /// are built on worker threads, which a loaded machine may not run for a while: past the frame limit it goes on
+    /// for up to ten seconds, giving the workers the processor between frames.
+    /// </summary>
+    public static void FramesUntil(World world, Func<bool> done, int limit)
     {
-        for (int i = 0; i < limit && model.meshFiler?.Mesh is null; i++) world.Frame(Dt);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !done(); i++)
+        {
+            if (i >= limit)
+            {
+                if (clock.Elapsed > TimeSpan.FromSeconds(10)) return;
+                Thread.Sleep(1);
+            }
+            world.Frame(Dt);
+        }
     }
 
     public void Dispose()

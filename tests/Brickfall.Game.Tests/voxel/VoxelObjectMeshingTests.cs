@@ -374,7 +374,7 @@ public sealed class VoxelObjectMeshingTests : IDisposable
     private static void Rebuild(World world, VoxelObject model)
     {
         model.recalculationI = model.StartRoutine(model.CreateVoxelMesh(model.meshFiler!, false));
-        for (int i = 0; i < 200 && model.recalculationI.IsRunning; i++) world.Frame(Dt);
+        FramesUntil(world, () => !model.recalculationI.IsRunning, 200);
         Assert.False(model.recalculationI.IsRunning);
     }
 

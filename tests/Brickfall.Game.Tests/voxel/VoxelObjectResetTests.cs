@@ -129,7 +129,7 @@ public sealed class VoxelObjectResetTests : IDisposable
         Assert.Same(rebuild, model.recalculationI); // the reset's own rebuild is not stored there
 
         FramesUntilMeshed(world, model);
-        for (int i = 0; i < 600 && model.safeBuilder is not null; i++) world.Frame(Dt);
+        FramesUntil(world, () => model.safeBuilder is null, 600);
         Assert.Null(model.safeBuilder);
         Assert.Null(model.builder);
         Assert.Equal(24, model.meshFiler!.Mesh!.VertexCount);
