@@ -59,7 +59,8 @@ public sealed partial class PhysicsWorld
     /// phase altogether: a tree of thousands of static pieces otherwise pairs its long, velocity-stretched box with
     /// every piece it might reach, and walks those pairs every step. A lone sphere that does meet static boxes,
     /// spheres or triangles (it strikes a wall, or slides or rolls along one) stays out too: its contacts with them
-    /// are exact and cheap to find here, and go to the library's solver as if its own narrow phase had found them.
+    /// are exact and cheap to find here, and are solved here as well. A sphere near others hands the same contacts to
+    /// the library's solver, as if its own narrow phase had found them.
     /// </summary>
     private void TraceContinuous(float dt)
     {
