@@ -41,22 +41,19 @@ internal static class PairedPhysicsSteps
                 Console.Write($"\r  round {round + 1} of {rounds}");
             }
             Console.WriteLine();
-            double baseline = Percentile(scenes[0].Times, 0.5);
+            double baseline = Percentile(scenes[0].Times.Order().ToArray(), 0.5);
             foreach (var (name, world, times) in scenes)
             {
-                double median = Percentile(times, 0.5);
-                double p95 = Percentile(times, 0.95);
+                var sorted = times.Order().ToArray();
+                double median = Percentile(sorted, 0.5);
+                double p95 = Percentile(sorted, 0.95);
                 Console.WriteLine($"  {name,-24} median {median,8:F1} µs   p95 {p95,8:F1} µs   median ÷ baseline {median / baseline:F2}   p95 ÷ median {p95 / median:F2}");
                 world.Dispose();
             }
         }
     }
 
-    private static double Percentile(List<double> values, double share)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
-    }
+    private static double Percentile(double[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
 
     private static int Option(string[] args, string name, int fallback)
     {

@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
             var motion = rb.SweepMotion;
             var start = rb.SweepStart;
             float distance = motion.Length();
-            bool hit = TraceSphere(rb, rb.SceneObject.Layer, start, motion, radius, margin, out float fraction, out float ahead, out bool nearMoving);
+            bool hit = TraceSphere(rb, rb.SceneObject.Layer, start, motion, radius, margin, out float stop, out bool nearMoving);
             if (!hit)
             {
                 rb.StaticsHandled = true;
@@ -112,10 +112,8 @@ public sealed partial class PhysicsWorld
                 else Attach(rb);
                 continue;
             }
-            // Already touching what stops it (fraction 0): it stays where it is and the step's contacts take it from
-            // there. Sliding along a piece, it goes on to the first piece ahead, if any.
+            // Already touching what stops it (0): it stays where it is and the step's contacts take it from there.
             JVector? onto = null;
-            float stop = fraction > 0f ? fraction : ahead;
             if (stop > 0f && stop < 1f)
             {
                 // Sink in a little, so that the contact is a touch and the solver takes the speed away.
@@ -159,8 +157,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Marks the fast bodies whose swept boxes meet another's: those two may collide, which only the library sees.
-    /// Fast bodies that are not crowded cannot meet one another this step, so their traces leave each other out.
+    /// Marks the fast bodies whose ways come within reach of another's this step (swept boxes first, then the closest
+    /// approach): those two may collide, which only the library sees. Fast bodies that are not crowded cannot meet
+    /// one another this step, so their traces leave each other out.
     /// </summary>
     private void MarkCrowdedMovers()
     {
@@ -230,18 +229,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The first share of the motion at which a sphere from <paramref name="start"/> touches a solid shape (0: from
-    /// the start). <paramref name="nearMoving"/> tells whether a shape of a moving body is within
+    /// Whether a sphere moving from <paramref name="start"/> touches a solid shape this step, and <paramref name="stop"/>:
+    /// the first share of the motion at which it meets one (0: from the start). A piece it already touches and moves
+    /// along or away from (the ground it slides on) is met but cannot stop it, so <paramref name="stop"/> is the first
+    /// piece ahead. <paramref name="nearMoving"/> tells whether a shape of a moving body is within
     /// <paramref name="margin"/> of the swept box, where it might cross the sphere's way during the step.
     /// </summary>
     private bool TraceSphere(Rigidbody mover, int layer, Vector3 start, Vector3 motion, float radius, float margin,
-        out float fraction, out float ahead, out bool nearMoving)
+        out float stop, out bool nearMoving)
     {
         var end = start + motion;
         var sweptMin = Vector3.Min(start, end) - new Vector3(radius);
         var sweptMax = Vector3.Max(start, end) + new Vector3(radius);
-        fraction = 1f;
-        ahead = 1f;
+        stop = 1f;
         bool hit = false;
         var jStart = start.ToJ();
         var jMotion = motion.ToJ();
@@ -279,13 +279,8 @@ public sealed partial class PhysicsWorld
                 _tracedPieces.Add((ci, pi));
                 var shape = c.Shapes[pi];
                 if (TracePiece(shape, localStart, localMotion, jStart, jMotion, radius) is not { } found) continue;
-                if (found < fraction)
-                {
-                    fraction = found;
-                    hit = true;
-                }
-                // A piece it already touches and moves along or away from (the ground it slides on) cannot stop it.
-                if (found < ahead && (found > 0f || !Leaves(shape, localStart, localMotion, radius))) ahead = found;
+                hit = true;
+                if (found < stop && (found > 0f || !Leaves(shape, localStart, localMotion, radius))) stop = found;
             }
         }
         _tracePieces.Clear();
@@ -302,7 +297,7 @@ public sealed partial class PhysicsWorld
         {
             // The boxes first, from the sorted copies: most shapes the sweep passes are out of reach.
             if (!near.Reaches(_sortedMin[k], _sortedMax[k])) continue;
-            TraceMoving(ref _moving[_movingOrder[k]], near, ref fraction, ref ahead, ref hit, ref nearMoving);
+            TraceMoving(ref _moving[_movingOrder[k]], near, ref stop, ref hit, ref nearMoving);
         }
         if (mover.Crowded)
         {
@@ -310,7 +305,7 @@ public sealed partial class PhysicsWorld
             foreach (int e in _crowdedShapes)
             {
                 ref var entry = ref _moving[e];
-                if (near.Reaches(entry.Min, entry.Max)) TraceMoving(ref entry, near, ref fraction, ref ahead, ref hit, ref nearMoving);
+                if (near.Reaches(entry.Min, entry.Max)) TraceMoving(ref entry, near, ref stop, ref hit, ref nearMoving);
             }
         }
         return hit;
@@ -331,7 +326,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A moving shape within the sweep's reach: marks it near, and traces it when it lies across the sweep itself.</summary>
-    private void TraceMoving(ref MovingShape entry, in Sweep sweep, ref float fraction, ref float ahead, ref bool hit, ref bool nearMoving)
+    private void TraceMoving(ref MovingShape entry, in Sweep sweep, ref float stop, ref bool hit, ref bool nearMoving)
     {
         // Only what is in the library's broad phase now: the tree held just those.
         if (entry.Owner.Detached || entry.Owner.Body == sweep.Self) return;
@@ -346,32 +341,14 @@ public sealed partial class PhysicsWorld
         var orientation = body.Orientation;
         var localStart = JVector.ConjugatedTransform(sweep.Start - body.Position, orientation);
         var localMotion = JVector.ConjugatedTransform(sweep.Motion, orientation);
-        if (TracePiece(entry.Shape, localStart, localMotion, sweep.Start, sweep.Motion, sweep.Radius) is { } found && found < fraction)
-        {
-            fraction = found;
-            hit = true;
-        }
-        ahead = MathF.Min(ahead, fraction);
+        if (TracePiece(entry.Shape, localStart, localMotion, sweep.Start, sweep.Motion, sweep.Radius) is not { } found) return;
+        hit = true;
+        stop = MathF.Min(stop, found);
     }
 
     /// <summary>Whether a sphere touching a box, sphere or triangle piece moves along or away from its surface.</summary>
-    private static bool Leaves(RigidBodyShape shape, in JVector localStart, in JVector localMotion, float radius)
-    {
-        JVector normal;
-        bool touches = shape switch
-        {
-            ColliderShape { CanTrace: true } solid => solid.TouchSphere(localStart, radius, out _, out normal),
-            ColliderTriangleShape triangle => triangle.TouchSphere(localStart, radius, out _, out normal),
-            _ => Untouched(out normal),
-        };
-        return touches && JVector.Dot(localMotion, normal) >= 0f;
-    }
-
-    private static bool Untouched(out JVector normal)
-    {
-        normal = JVector.Zero;
-        return false;
-    }
+    private static bool Leaves(RigidBodyShape shape, in JVector localStart, in JVector localMotion, float radius) =>
+        TouchPiece(shape, localStart, radius, out _, out var normal) == true && JVector.Dot(localMotion, normal) >= 0f;
 
     private static float? TracePiece(RigidBodyShape shape, in JVector localStart, in JVector localMotion, in JVector start, in JVector motion, float radius)
     {
@@ -482,17 +459,18 @@ public sealed partial class PhysicsWorld
         {
             int e = _movingOrder[k];
             ref var entry = ref _moving[e];
-            if (entry.Owner.Fast)
-            {
-                // Fast bodies sort last, out of every sweep's range; crowded ones are traced from a list of their own.
-                _movingMinX[k] = float.PositiveInfinity;
-                if (!entry.Owner.Crowded) continue;
-                _crowdedShapes.Add(e);
-            }
+            bool fast = entry.Owner.Fast;
+            // Fast bodies sort last, out of every sweep's range; crowded ones are traced from a list of their own.
+            if (fast) _movingMinX[k] = float.PositiveInfinity;
+            if (fast && !entry.Owner.Crowded) continue;
             var box = entry.Shape.WorldBoundingBox;
             entry.Min = box.Min.ToV();
             entry.Max = box.Max.ToV();
-            if (entry.Owner.Fast) continue;
+            if (fast)
+            {
+                _crowdedShapes.Add(e);
+                continue;
+            }
             _movingMinX[k] = entry.Min.X;
             _movingWidest = MathF.Max(_movingWidest, entry.Max.X - entry.Min.X);
         }
@@ -583,7 +561,7 @@ public sealed partial class PhysicsWorld
     /// The library refreshes the boxes of the shapes in its tree only; queries need the detached ones current too.
     /// They are made when a query first asks after a step, not in every step: a volley in flight is rarely asked about.
     /// </summary>
-    private void RefreshDetachedBounds(float dt)
+    private void MarkDetachedBoundsStale(float dt)
     {
         _detachedBoundsStep = dt;
         _detachedBoundsStale = _detached.Count > 0;

@@ -201,6 +201,7 @@ public sealed partial class PhysicsWorld
     {
         if (obj.IsDestroyed) return;
         // A snapshot, as hooks may add or remove components; one list serves unless a hook's own work comes back here.
+        var lifecycle = World.Lifecycle;
         var components = _sendScratch.Count == 0 ? _sendScratch : new List<Component>();
         components.AddRange(obj.Components);
         try
@@ -208,22 +209,14 @@ public sealed partial class PhysicsWorld
             foreach (var c in components)
             {
                 if (!c.IsActiveAndEnabled || (PhysicsHookMask.Of(c.GetType()) & hook) == 0) continue;
-                // What the lifecycle's guarded call does, without a delegate to allocate per call.
-                try
+                switch (hook)
                 {
-                    switch (hook)
-                    {
-                        case PhysicsHooks.TriggerEnter: c.OnTriggerEnter(other); break;
-                        case PhysicsHooks.TriggerStay: c.OnTriggerStay(other); break;
-                        case PhysicsHooks.TriggerExit: c.OnTriggerExit(other); break;
-                        case PhysicsHooks.CollisionEnter: c.OnCollisionEnter(collision!); break;
-                        case PhysicsHooks.CollisionStay: c.OnCollisionStay(collision!); break;
-                        case PhysicsHooks.CollisionExit: c.OnCollisionExit(collision!); break;
-                    }
-                }
-                catch (Exception ex)
-                {
-                    World.Lifecycle.ReportFailure(c, ex);
+                    case PhysicsHooks.TriggerEnter: lifecycle.Call(c, other, static (x, o) => x.OnTriggerEnter(o)); break;
+                    case PhysicsHooks.TriggerStay: lifecycle.Call(c, other, static (x, o) => x.OnTriggerStay(o)); break;
+                    case PhysicsHooks.TriggerExit: lifecycle.Call(c, other, static (x, o) => x.OnTriggerExit(o)); break;
+                    case PhysicsHooks.CollisionEnter: lifecycle.Call(c, collision!, static (x, h) => x.OnCollisionEnter(h)); break;
+                    case PhysicsHooks.CollisionStay: lifecycle.Call(c, collision!, static (x, h) => x.OnCollisionStay(h)); break;
+                    case PhysicsHooks.CollisionExit: lifecycle.Call(c, collision!, static (x, h) => x.OnCollisionExit(h)); break;
                 }
             }
         }

@@ -66,24 +66,19 @@ public sealed partial class PhysicsWorld
                 local = JVector.ConjugatedTransform(center - owner.Position, orientation);
             }
             var piece = collider.Shapes[pi];
-            JVector onSurface, normal;
-            bool touches;
-            switch (piece)
+            if (TouchPiece(piece, local, radius, out var onSurface, out var normal) is not { } touches)
             {
-                case ColliderShape { CanTrace: true } solid: touches = solid.TouchSphere(local, radius, out onSurface, out normal); break;
-                case ColliderTriangleShape triangle: touches = triangle.TouchSphere(local, radius, out onSurface, out normal); break;
-                default:
-                    // A piece of another kind within reach is the library's to meet.
-                    var l = local.ToV();
-                    var min = grid.Min(pi);
-                    var max = grid.Max(pi);
-                    if (min.X <= l.X + reach.X && max.X >= l.X - reach.X && min.Y <= l.Y + reach.Y && max.Y >= l.Y - reach.Y
-                        && min.Z <= l.Z + reach.Z && max.Z >= l.Z - reach.Z)
-                    {
-                        _touches.Clear();
-                        return false;
-                    }
-                    continue;
+                // A piece of another kind within reach is the library's to meet.
+                var l = local.ToV();
+                var min = grid.Min(pi);
+                var max = grid.Max(pi);
+                if (min.X <= l.X + reach.X && max.X >= l.X - reach.X && min.Y <= l.Y + reach.Y && max.Y >= l.Y - reach.Y
+                    && min.Z <= l.Z + reach.Z && max.Z >= l.Z - reach.Z)
+                {
+                    _touches.Clear();
+                    return false;
+                }
+                continue;
             }
             if (!touches) continue;
             var onPiece = owner.Position + JVector.Transform(onSurface, orientation);
@@ -91,6 +86,22 @@ public sealed partial class PhysicsWorld
             _touches.Add(new Touch(piece, sphere.Collider, onPiece, center - n * radius, n));
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether a sphere at <paramref name="center"/> (in the piece's body frame) overlaps a box, sphere or triangle
+    /// piece, with the nearest point and the normal toward the sphere; null for a piece of another kind.
+    /// </summary>
+    private static bool? TouchPiece(RigidBodyShape piece, in JVector center, float radius, out JVector onSurface, out JVector normal)
+    {
+        switch (piece)
+        {
+            case ColliderShape { CanTrace: true } solid: return solid.TouchSphere(center, radius, out onSurface, out normal);
+            case ColliderTriangleShape triangle: return triangle.TouchSphere(center, radius, out onSurface, out normal);
+            default:
+                onSurface = normal = JVector.Zero;
+                return null;
+        }
     }
 
     /// <summary>Hands the gathered touches to the solver as contacts, in the order the library gives its own pairs.</summary>

@@ -434,7 +434,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             Stepping = false;
         }
-        RefreshDetachedBounds(dt);
+        MarkDetachedBoundsStale(dt);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         SyncStandalone();
         UpdateTriggers();

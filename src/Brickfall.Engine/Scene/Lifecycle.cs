@@ -201,6 +201,19 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Runs one hook with an argument: a static lambda then costs no allocation per call.</summary>
+    public void Call<T>(Component c, T argument, Action<Component, T> hook)
+    {
+        try
+        {
+            hook(c, argument);
+        }
+        catch (Exception ex)
+        {
+            ReportFailure(c, ex);
+        }
+    }
+
     public void ReportFailure(Component? c, Exception ex) =>
         _world.Log.Error($"{ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}", c);
 }

@@ -260,17 +260,8 @@ internal static unsafe class Occupancy
     /// <summary>Transposes a 64 × 64 bit matrix in place: bit i of word j moves to bit j of word i.</summary>
     public static void Transpose64(ulong* a)
     {
-        if (Avx2.IsSupported)
-        {
-            Transpose64Avx2(a);
-            return;
-        }
-        Swap(a, 32, 0x00000000FFFFFFFFUL);
-        Swap(a, 16, 0x0000FFFF0000FFFFUL);
-        Swap(a, 8, 0x00FF00FF00FF00FFUL);
-        Swap(a, 4, 0x0F0F0F0F0F0F0F0FUL);
-        Swap(a, 2, 0x3333333333333333UL);
-        Swap(a, 1, 0x5555555555555555UL);
+        if (Avx2.IsSupported) Transpose64Avx2(a);
+        else Transpose64Scalar(a);
     }
 
     /// <summary>
@@ -341,7 +332,7 @@ internal static unsafe class Occupancy
         }
     }
 
-    /// <summary>The portable form of <see cref="Transpose64"/>, for tests of the vector form.</summary>
+    /// <summary>The portable form of <see cref="Transpose64"/>, where the vector form cannot run (and for its tests).</summary>
     internal static void Transpose64Scalar(ulong* a)
     {
         Swap(a, 32, 0x00000000FFFFFFFFUL);

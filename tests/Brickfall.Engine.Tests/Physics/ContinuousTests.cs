@@ -223,17 +223,20 @@ public class ContinuousTests
 
     /// <summary>
     /// A sphere sliding along the ground at 1.2 m a step toward a wall 0.3 m thick: the ground it touches must not
-    /// hide the wall ahead, or the step that starts 0.3 m before the wall would carry it through.
+    /// hide the wall ahead, or the step that starts 0.3 m before the wall would carry it through. Also with a crate
+    /// resting just behind the wall, on the way of that step, so that the trace meets a moving shape too.
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_sphere_sliding_along_the_ground_stops_at_a_thin_wall_ahead(bool solvedHere)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_sphere_sliding_along_the_ground_stops_at_a_thin_wall_ahead(bool solvedHere, bool crateBehind)
     {
         using var f = new PhysicsFixture();
         f.Physics.SolvesLoneSphereContacts = solvedHere;
         f.Ground(size: 200f);
         f.StaticBox("Wall", new Vector3(0f, 2f, 12.45f), new Vector3(10f, 4f, 0.3f));
+        if (crateBehind) f.DynamicBox("Crate", new Vector3(0f, 0.2f, 12.9f), size: new Vector3(0.4f));
         var ball = f.DynamicSphere("Ball", new Vector3(0f, 0.1f, 0f), 0.1f, mass: 0.05f);
         ball.CollisionDetection = CollisionDetectionMode.Continuous;
         var log = ball.SceneObject.AddComponent<HookRecorder>();
