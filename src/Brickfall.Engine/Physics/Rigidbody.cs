@@ -164,7 +164,10 @@ public sealed class Rigidbody : Component
         {
             var v = MaskLinear(value);
             _velocity = v;
-            if (Body is not null) Body.Velocity = v.ToJ();
+            if (Body is null) return;
+            Body.Velocity = v.ToJ();
+            // A sleeping body set moving wakes, as it would when pushed.
+            if (v != Vector3.Zero) WakeUp();
         }
     }
 
@@ -176,7 +179,9 @@ public sealed class Rigidbody : Component
         {
             var w = MaskAngular(value);
             _angularVelocity = w;
-            if (Body is not null) Body.AngularVelocity = w.ToJ();
+            if (Body is null) return;
+            Body.AngularVelocity = w.ToJ();
+            if (w != Vector3.Zero) WakeUp();
         }
     }
 
@@ -452,7 +457,17 @@ public sealed class Rigidbody : Component
             }
             return;
         }
-        if (!body.IsActive) return;
+        if (!body.IsActive)
+        {
+            // The library lets a body fall asleep once it has crept below its thresholds for a while, and keeps the
+            // creep: a box at rest would report it and set off with it when woken.
+            if (body.Data.Velocity != JVector.Zero || body.Data.AngularVelocity != JVector.Zero)
+            {
+                body.Data.Velocity = JVector.Zero;
+                body.Data.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
 
         var q = body.Orientation.ToQ();
         var p = body.Position.ToV() - Vector3.Transform(CenterOfMass, q);

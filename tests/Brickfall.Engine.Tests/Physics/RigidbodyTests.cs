@@ -20,6 +20,36 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_that_falls_asleep_creeping_is_at_rest_and_stays_put_when_woken()
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var box = f.DynamicBox("Box", new Vector3(0f, 3f, 0f));
+        // Below the sleep thresholds: it drifts for a while, then sleeps.
+        box.Velocity = new Vector3(0.2f, 0f, 0f);
+        box.AngularVelocity = new Vector3(0f, 0.2f, 0f);
+        int steps = 0;
+        while (!box.IsSleeping && steps++ < 500) f.Step();
+        Assert.True(box.IsSleeping, "never fell asleep");
+        Assert.Equal(Vector3.Zero, box.Velocity);
+        Assert.Equal(Vector3.Zero, box.AngularVelocity);
+
+        var asleepAt = box.Position;
+        box.WakeUp();
+        f.Step(10);
+        Assert.Equal(asleepAt, box.Position);
+
+        // Setting it moving wakes it.
+        box.Sleep();
+        f.Step(3);
+        Assert.True(box.IsSleeping);
+        box.Velocity = new Vector3(0f, 0f, 1f);
+        f.Step(5);
+        Assert.False(box.IsSleeping);
+        Assert.InRange(box.Position.Z - asleepAt.Z, 0.05f, 0.15f);
+    }
+
+    [Fact]
     public void The_object_scale_applies_to_its_collider()
     {
         using var f = new PhysicsFixture();
