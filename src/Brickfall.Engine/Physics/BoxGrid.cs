@@ -1,16 +1,22 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Brickfall.Engine.Physics;
 
 /// <summary>
 /// A uniform grid over a fixed set of axis-aligned boxes, built once and queried many times: a handful of cells
 /// stand in for the walk down a tree of thousands of pieces. Boxes that would cover too many cells are kept in a
-/// list of their own and offered to every query (a ground plate under a whole block).
+/// list of their own and offered to every query (a ground plate under a whole block). A few dozen boxes (the pieces of
+/// a box-built building, the colliders of a block) are tested all at once, four to an instruction, which beats
+/// walking cells whose lists overlap.
 /// </summary>
 internal sealed class BoxGrid
 {
     // Past this many cells a box is cheaper to test on every query than to enter everywhere it reaches.
     private const int MaxCellsPerBox = 64;
+    // Up to this many boxes, testing them all beats the grid.
+    private const int TestAllLimit = 192;
 
     private Vector3[] _min = Array.Empty<Vector3>();
     private Vector3[] _max = Array.Empty<Vector3>();
@@ -23,6 +29,10 @@ internal sealed class BoxGrid
     private readonly List<int> _large = new();
     private int[] _stamp = Array.Empty<int>();
     private int _query;
+    // The boxes' bounds axis by axis, padded to whole groups of four with boxes that meet nothing.
+    private float[] _minX = Array.Empty<float>(), _minY = Array.Empty<float>(), _minZ = Array.Empty<float>();
+    private float[] _maxX = Array.Empty<float>(), _maxY = Array.Empty<float>(), _maxZ = Array.Empty<float>();
+    private bool _testsAll;
 
     public int Count => _count;
 
@@ -47,6 +57,12 @@ internal sealed class BoxGrid
         _query = 0;
         _large.Clear();
         _nx = _ny = _nz = 0;
+        _testsAll = n <= TestAllLimit;
+        if (_testsAll)
+        {
+            FillAxes(n);
+            return;
+        }
         if (n == 0) return;
 
         var lo = new Vector3(float.MaxValue);
@@ -111,10 +127,41 @@ internal sealed class BoxGrid
         }
     }
 
+    private void FillAxes(int n)
+    {
+        int padded = (n + 3) & ~3;
+        if (_minX.Length < padded)
+        {
+            _minX = new float[padded];
+            _minY = new float[padded];
+            _minZ = new float[padded];
+            _maxX = new float[padded];
+            _maxY = new float[padded];
+            _maxZ = new float[padded];
+        }
+        for (int i = 0; i < padded; i++)
+        {
+            bool real = i < n;
+            var a = real ? _min[i] : new Vector3(float.PositiveInfinity);
+            var b = real ? _max[i] : new Vector3(float.NegativeInfinity);
+            _minX[i] = a.X;
+            _minY[i] = a.Y;
+            _minZ[i] = a.Z;
+            _maxX[i] = b.X;
+            _maxY[i] = b.Y;
+            _maxZ[i] = b.Z;
+        }
+    }
+
     /// <summary>Adds, once each, the boxes that meet [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public void Query(Vector3 min, Vector3 max, List<int> into)
     {
         if (_count == 0) return;
+        if (_testsAll)
+        {
+            TestAll(min, max, into);
+            return;
+        }
         if (++_query == int.MaxValue)
         {
             Array.Clear(_stamp, 0, _count);
@@ -139,6 +186,37 @@ internal sealed class BoxGrid
                 if (_stamp[i] == _query) continue;
                 _stamp[i] = _query;
                 if (Overlaps(i, min, max)) into.Add(i);
+            }
+        }
+    }
+
+    private void TestAll(Vector3 min, Vector3 max, List<int> into)
+    {
+        var loX = Vector128.Create(min.X);
+        var loY = Vector128.Create(min.Y);
+        var loZ = Vector128.Create(min.Z);
+        var hiX = Vector128.Create(max.X);
+        var hiY = Vector128.Create(max.Y);
+        var hiZ = Vector128.Create(max.Z);
+        ref float minX = ref MemoryMarshal.GetArrayDataReference(_minX);
+        ref float minY = ref MemoryMarshal.GetArrayDataReference(_minY);
+        ref float minZ = ref MemoryMarshal.GetArrayDataReference(_minZ);
+        ref float maxX = ref MemoryMarshal.GetArrayDataReference(_maxX);
+        ref float maxY = ref MemoryMarshal.GetArrayDataReference(_maxY);
+        ref float maxZ = ref MemoryMarshal.GetArrayDataReference(_maxZ);
+        for (nuint i = 0, end = (nuint)_count; i < end; i += 4)
+        {
+            var meets = Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref minX, i), hiX)
+                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref maxX, i), loX)
+                        & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref minY, i), hiY)
+                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref maxY, i), loY)
+                        & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref minZ, i), hiZ)
+                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref maxZ, i), loZ);
+            uint bits = meets.ExtractMostSignificantBits();
+            while (bits != 0)
+            {
+                into.Add((int)i + BitOperations.TrailingZeroCount(bits));
+                bits &= bits - 1;
             }
         }
     }

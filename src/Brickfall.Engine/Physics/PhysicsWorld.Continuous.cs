@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     private Vector3[] _sortedMin = new Vector3[64];
     private Vector3[] _sortedMax = new Vector3[64];
     private int _movingCount;
+    private int _movingCursor;
     private float _movingWidest;
     private readonly List<int> _crowdedShapes = new();
 
@@ -96,9 +97,10 @@ public sealed partial class PhysicsWorld
         RefreshStaticIndex();
         GatherMovingShapes();
 
+        // Along x, as the crowding sorted them: each trace's moving shapes then lie a little past the last one's.
         for (int i = 0; i < _movers.Count; i++)
         {
-            var rb = _movers[i];
+            var rb = _movers[(int)_moverKeys[i]];
             var body = rb.Body!;
             float radius = rb.SweepRadius;
             var motion = rb.SweepMotion;
@@ -292,7 +294,7 @@ public sealed partial class PhysicsWorld
         nearMoving = false;
         var near = new Sweep(mover.Body!, layer, sweptMin, sweptMax, sweptMin - new Vector3(margin), sweptMax + new Vector3(margin),
             jStart, jMotion, radius);
-        int first = LowerBound(_movingMinX, _movingCount, near.NearMin.X - _movingWidest);
+        int first = SeekMoving(near.NearMin.X - _movingWidest);
         for (int k = first; k < _movingCount && _movingMinX[k] <= near.NearMax.X; k++)
         {
             // The boxes first, from the sorted copies: most shapes the sweep passes are out of reach.
@@ -454,6 +456,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _movingWidest = 0f;
+        _movingCursor = 0;
         _crowdedShapes.Clear();
         for (int k = 0; k < _movingCount; k++)
         {
@@ -504,16 +507,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static int LowerBound(float[] keys, int count, float value)
+    /// <summary>
+    /// The first moving shape whose low x is not below <paramref name="value"/>, walked to from the last trace's:
+    /// traces taken along x move it a few shapes at a time.
+    /// </summary>
+    private int SeekMoving(float value)
     {
-        int lo = 0, hi = count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (keys[mid] < value) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
+        int k = _movingCursor;
+        while (k > 0 && _movingMinX[k - 1] >= value) k--;
+        while (k < _movingCount && _movingMinX[k] < value) k++;
+        return _movingCursor = k;
     }
 
     /// <summary>Takes a body's shapes out of the library's broad phase; it still moves, and queries still find it.</summary>

@@ -17,6 +17,8 @@ public sealed class Rigidbody : Component
 {
     private float _mass = 1f;
     private float _drag;
+    // The damping last handed to the body: the library checks and stores it on every set.
+    private (float Linear, float Angular) _damping;
     private float _angularDrag = 0.05f;
     private bool _isKinematic;
     private bool _useGravity = true;
@@ -283,6 +285,7 @@ public sealed class Rigidbody : Component
         body.AffectedByGravity = _useGravity;
         body.AllowedMotion = ToMotionAxes(_constraints);
         Body = body;
+        _damping = (-1f, -1f);
         CenterOfMass = Vector3.Zero;
         var position = Transform.Position;
         var rotation = Transform.Rotation;
@@ -433,7 +436,12 @@ public sealed class Rigidbody : Component
             _torque = Vector3.Zero;
             _angularAcceleration = Vector3.Zero;
         }
-        body.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
+        var damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
+        if (damping != _damping)
+        {
+            body.Damping = damping;
+            _damping = damping;
+        }
         PreStepVelocity = body.Velocity.ToV();
     }
 

@@ -20,7 +20,8 @@ public class BoxGridTests
     }
 
     [Theory]
-    [InlineData(1, 1, 5f, 2f)]      // one box: the grid degenerates to a cell or two
+    [InlineData(1, 1, 5f, 2f)]      // one box
+    [InlineData(5, 77, 20f, 6f)]    // a box-built building's pieces, tested all at once (not a whole group of four)
     [InlineData(2, 500, 50f, 1.5f)] // many small pieces, as in a building
     [InlineData(3, 300, 50f, 40f)]  // boxes that cover many cells go to the list every query checks
     [InlineData(4, 200, 0.01f, 0.001f)] // all but coincident
