@@ -34,6 +34,7 @@ public abstract class Collider : Component
     internal float InnerRadius;
     // The pieces of a static collider in its body's frame, for the traces of fast bodies; made when first needed.
     internal BoxGrid? TraceGrid;
+    internal AlignedBox[]? TraceBoxes;
 
     public bool IsTrigger
     {

@@ -60,14 +60,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     {
         var o = JVector.TransposedTransform(start - Offset, Linear);
         var d = JVector.TransposedTransform(motion, Linear);
-        if (OriginalShape is BoxShape box)
-        {
-            var h = box.Size * 0.5f + new JVector(radius);
-            float enter = 0f, exit = 1f;
-            if (!Slab(o.X, d.X, h.X, ref enter, ref exit) || !Slab(o.Y, d.Y, h.Y, ref enter, ref exit) || !Slab(o.Z, d.Z, h.Z, ref enter, ref exit))
-                return null;
-            return enter;
-        }
+        if (OriginalShape is BoxShape box) return TraceBox(o, d, box.Size * 0.5f, radius);
         var sphere = (SphereShape)OriginalShape;
         float r = sphere.Radius + radius;
         float a = JVector.Dot(d, d);
@@ -94,35 +87,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         JVector point, n;
         if (OriginalShape is BoxShape box)
         {
-            var h = box.Size * 0.5f;
-            point = new JVector(Math.Clamp(o.X, -h.X, h.X), Math.Clamp(o.Y, -h.Y, h.Y), Math.Clamp(o.Z, -h.Z, h.Z));
-            var away = o - point;
-            float distanceSq = away.LengthSquared();
-            if (distanceSq > 0f)
-            {
-                if (distanceSq >= radius * radius) return Miss(out onSurface, out normal);
-                n = away * (1f / MathF.Sqrt(distanceSq));
-            }
-            else
-            {
-                // Inside: out through the face with the least depth.
-                float dx = h.X - MathF.Abs(o.X), dy = h.Y - MathF.Abs(o.Y), dz = h.Z - MathF.Abs(o.Z);
-                if (dx <= dy && dx <= dz)
-                {
-                    n = new JVector(o.X < 0f ? -1f : 1f, 0f, 0f);
-                    point.X = n.X * h.X;
-                }
-                else if (dy <= dz)
-                {
-                    n = new JVector(0f, o.Y < 0f ? -1f : 1f, 0f);
-                    point.Y = n.Y * h.Y;
-                }
-                else
-                {
-                    n = new JVector(0f, 0f, o.Z < 0f ? -1f : 1f);
-                    point.Z = n.Z * h.Z;
-                }
-            }
+            if (!TouchBox(o, box.Size * 0.5f, radius, out point, out n)) return Miss(out onSurface, out normal);
         }
         else
         {
@@ -134,6 +99,62 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         }
         onSurface = Offset + JVector.Transform(point, Linear);
         normal = JVector.Transform(n, Linear);
+        return true;
+    }
+
+    /// <summary>Whether the piece sits in its body's frame unturned (a building's boxes do): its box is then its own bounds.</summary>
+    public bool IsAlignedBox => IsRigid && OriginalShape is BoxShape && Linear.Equals(JMatrix.Identity);
+
+    /// <summary>
+    /// When a sphere moving from <paramref name="o"/> by <paramref name="d"/> (in the frame of a box of half size
+    /// <paramref name="half"/> about the origin) first touches the box, grown by the radius (a hair early at corners).
+    /// </summary>
+    public static float? TraceBox(in JVector o, in JVector d, in JVector half, float radius)
+    {
+        var h = half + new JVector(radius);
+        float enter = 0f, exit = 1f;
+        if (!Slab(o.X, d.X, h.X, ref enter, ref exit) || !Slab(o.Y, d.Y, h.Y, ref enter, ref exit) || !Slab(o.Z, d.Z, h.Z, ref enter, ref exit))
+            return null;
+        return enter;
+    }
+
+    /// <summary>
+    /// Whether a sphere at <paramref name="o"/> (in the box's frame) overlaps a box of half size <paramref name="half"/>
+    /// about the origin; if so, the nearest point of its surface and the unit normal out of it toward the sphere.
+    /// </summary>
+    public static bool TouchBox(in JVector o, in JVector half, float radius, out JVector point, out JVector n)
+    {
+        var h = half;
+        point = new JVector(Math.Clamp(o.X, -h.X, h.X), Math.Clamp(o.Y, -h.Y, h.Y), Math.Clamp(o.Z, -h.Z, h.Z));
+        var away = o - point;
+        float distanceSq = away.LengthSquared();
+        if (distanceSq > 0f)
+        {
+            if (distanceSq >= radius * radius)
+            {
+                n = JVector.Zero;
+                return false;
+            }
+            n = away * (1f / MathF.Sqrt(distanceSq));
+            return true;
+        }
+        // Inside: out through the face with the least depth.
+        float dx = h.X - MathF.Abs(o.X), dy = h.Y - MathF.Abs(o.Y), dz = h.Z - MathF.Abs(o.Z);
+        if (dx <= dy && dx <= dz)
+        {
+            n = new JVector(o.X < 0f ? -1f : 1f, 0f, 0f);
+            point.X = n.X * h.X;
+        }
+        else if (dy <= dz)
+        {
+            n = new JVector(0f, o.Y < 0f ? -1f : 1f, 0f);
+            point.Y = n.Y * h.Y;
+        }
+        else
+        {
+            n = new JVector(0f, 0f, o.Z < 0f ? -1f : 1f);
+            point.Z = n.Z * h.Z;
+        }
         return true;
     }
 

@@ -257,6 +257,7 @@ public sealed partial class PhysicsWorld
             if (!LayersCollide(layer, c.SceneObject.Layer)) continue;
             var body = c.Body!;
             var grid = c.TraceGrid ??= BuildTraceGrid(c);
+            var boxes = c.TraceBoxes!;
             // The swept box in the body's frame, as the box around the turned box; most statics are not turned.
             var orientation = body.Orientation;
             bool turned = orientation.X != 0f || orientation.Y != 0f || orientation.Z != 0f;
@@ -279,6 +280,15 @@ public sealed partial class PhysicsWorld
             foreach (int pi in _tracePieces)
             {
                 _tracedPieces.Add((ci, pi));
+                var box = boxes[pi];
+                if (box.IsBox)
+                {
+                    var o = localStart - box.Center;
+                    if (ColliderShape.TraceBox(o, localMotion, box.Half, radius) is not { } entered) continue;
+                    hit = true;
+                    if (entered < stop && (entered > 0f || !LeavesBox(box, o, localMotion, radius))) stop = entered;
+                    continue;
+                }
                 var shape = c.Shapes[pi];
                 if (TracePiece(shape, localStart, localMotion, jStart, jMotion, radius) is not { } found) continue;
                 hit = true;
@@ -352,6 +362,9 @@ public sealed partial class PhysicsWorld
     private static bool Leaves(RigidBodyShape shape, in JVector localStart, in JVector localMotion, float radius) =>
         TouchPiece(shape, localStart, radius, out _, out var normal) == true && JVector.Dot(localMotion, normal) >= 0f;
 
+    private static bool LeavesBox(in AlignedBox box, in JVector o, in JVector localMotion, float radius) =>
+        ColliderShape.TouchBox(o, box.Half, radius, out _, out var normal) && JVector.Dot(localMotion, normal) >= 0f;
+
     private static float? TracePiece(RigidBodyShape shape, in JVector localStart, in JVector localMotion, in JVector start, in JVector motion, float radius)
     {
         // In the piece's body frame the trace is exact for boxes, spheres and triangles; anything else is swept in the world.
@@ -410,6 +423,9 @@ public sealed partial class PhysicsWorld
         _scratchMax.Clear();
         var identity = JQuaternion.Identity;
         var origin = JVector.Zero;
+        var boxes = new AlignedBox[c.Shapes.Count];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = c.Shapes[i] is ColliderShape piece ? AlignedBox.Of(piece) : AlignedBox.None;
+        c.TraceBoxes = boxes;
         foreach (var s in c.Shapes)
         {
             s.CalculateBoundingBox(identity, origin, out var box);

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
         Collider collider = null!;
         RigidBody owner = null!;
         BoxGrid grid = null!;
+        AlignedBox[] boxes = null!;
         JQuaternion orientation = default;
         JVector local = default;
         foreach (var (ci, pi) in _tracedPieces)
@@ -62,8 +63,16 @@ public sealed partial class PhysicsWorld
                 collider = _staticColliders[ci];
                 owner = collider.Body!;
                 grid = collider.TraceGrid!;
+                boxes = collider.TraceBoxes!;
                 orientation = owner.Orientation;
                 local = JVector.ConjugatedTransform(center - owner.Position, orientation);
+            }
+            var box = boxes[pi];
+            if (box.IsBox)
+            {
+                if (!ColliderShape.TouchBox(local - box.Center, box.Half, radius, out var onBox, out var boxNormal)) continue;
+                AddTouch(collider.Shapes[pi], sphere, owner, orientation, center, radius, box.Center + onBox, boxNormal);
+                continue;
             }
             var piece = collider.Shapes[pi];
             if (TouchPiece(piece, local, radius, out var onSurface, out var normal) is not { } touches)
@@ -80,12 +89,18 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            if (!touches) continue;
-            var onPiece = owner.Position + JVector.Transform(onSurface, orientation);
-            var n = JVector.Transform(normal, orientation);
-            _touches.Add(new Touch(piece, sphere.Collider, onPiece, center - n * radius, n));
+            if (touches) AddTouch(piece, sphere, owner, orientation, center, radius, onSurface, normal);
         }
         return true;
+    }
+
+    /// <summary>A touch found in the piece's body frame, taken into the world.</summary>
+    private void AddTouch(RigidBodyShape piece, ColliderShape sphere, RigidBody owner, in JQuaternion orientation, in JVector center,
+        float radius, in JVector onSurface, in JVector normal)
+    {
+        var onPiece = owner.Position + JVector.Transform(onSurface, orientation);
+        var n = JVector.Transform(normal, orientation);
+        _touches.Add(new Touch(piece, sphere.Collider, onPiece, center - n * radius, n));
     }
 
     /// <summary>
