@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 
 namespace Brickfall.Engine.Physics;
 
@@ -29,9 +27,7 @@ internal sealed class BoxGrid
     private readonly List<int> _large = new();
     private int[] _stamp = Array.Empty<int>();
     private int _query;
-    // The boxes' bounds axis by axis, padded to whole groups of four with boxes that meet nothing.
-    private float[] _minX = Array.Empty<float>(), _minY = Array.Empty<float>(), _minZ = Array.Empty<float>();
-    private float[] _maxX = Array.Empty<float>(), _maxY = Array.Empty<float>(), _maxZ = Array.Empty<float>();
+    private readonly BoxLanes _lanes = new();
     private bool _testsAll;
 
     public int Count => _count;
@@ -60,7 +56,8 @@ internal sealed class BoxGrid
         _testsAll = n <= TestAllLimit;
         if (_testsAll)
         {
-            FillAxes(n);
+            _lanes.Resize(n);
+            for (int i = 0; i < n; i++) _lanes.Set(i, _min[i], _max[i]);
             return;
         }
         if (n == 0) return;
@@ -127,32 +124,6 @@ internal sealed class BoxGrid
         }
     }
 
-    private void FillAxes(int n)
-    {
-        int padded = (n + 3) & ~3;
-        if (_minX.Length < padded)
-        {
-            _minX = new float[padded];
-            _minY = new float[padded];
-            _minZ = new float[padded];
-            _maxX = new float[padded];
-            _maxY = new float[padded];
-            _maxZ = new float[padded];
-        }
-        for (int i = 0; i < padded; i++)
-        {
-            bool real = i < n;
-            var a = real ? _min[i] : new Vector3(float.PositiveInfinity);
-            var b = real ? _max[i] : new Vector3(float.NegativeInfinity);
-            _minX[i] = a.X;
-            _minY[i] = a.Y;
-            _minZ[i] = a.Z;
-            _maxX[i] = b.X;
-            _maxY[i] = b.Y;
-            _maxZ[i] = b.Z;
-        }
-    }
-
     /// <summary>Adds, once each, the boxes that meet [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public void Query(Vector3 min, Vector3 max, List<int> into)
     {
@@ -192,32 +163,11 @@ internal sealed class BoxGrid
 
     private void TestAll(Vector3 min, Vector3 max, List<int> into)
     {
-        var loX = Vector128.Create(min.X);
-        var loY = Vector128.Create(min.Y);
-        var loZ = Vector128.Create(min.Z);
-        var hiX = Vector128.Create(max.X);
-        var hiY = Vector128.Create(max.Y);
-        var hiZ = Vector128.Create(max.Z);
-        ref float minX = ref MemoryMarshal.GetArrayDataReference(_minX);
-        ref float minY = ref MemoryMarshal.GetArrayDataReference(_minY);
-        ref float minZ = ref MemoryMarshal.GetArrayDataReference(_minZ);
-        ref float maxX = ref MemoryMarshal.GetArrayDataReference(_maxX);
-        ref float maxY = ref MemoryMarshal.GetArrayDataReference(_maxY);
-        ref float maxZ = ref MemoryMarshal.GetArrayDataReference(_maxZ);
-        for (nuint i = 0, end = (nuint)_count; i < end; i += 4)
+        var query = new BoxQuery(min, max);
+        for (int k = 0; k < _count; k += BoxLanes.Width)
         {
-            var meets = Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref minX, i), hiX)
-                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref maxX, i), loX)
-                        & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref minY, i), hiY)
-                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref maxY, i), loY)
-                        & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref minZ, i), hiZ)
-                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref maxZ, i), loZ);
-            uint bits = meets.ExtractMostSignificantBits();
-            while (bits != 0)
-            {
-                into.Add((int)i + BitOperations.TrailingZeroCount(bits));
-                bits &= bits - 1;
-            }
+            for (uint bits = _lanes.Meets(k, query); bits != 0; bits &= bits - 1)
+                into.Add(k + BitOperations.TrailingZeroCount(bits));
         }
     }
 

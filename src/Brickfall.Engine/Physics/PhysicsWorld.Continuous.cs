@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brickfall.Engine.Mathematics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -14,7 +15,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _detached = new();
     private bool _detachedBoundsStale;
     private float _detachedBoundsStep;
-    private long[] _moverKeys = new long[64];
+    private ulong[] _moverKeys = new ulong[64];
+    private ulong[] _moverScratch = new ulong[64];
+    private readonly BoxLanes _moverLanes = new();
     private Vector3[] _moverMin = new Vector3[64];
     private Vector3[] _moverMax = new Vector3[64];
 
@@ -30,8 +33,8 @@ public sealed partial class PhysicsWorld
     private MovingShape[] _moving = new MovingShape[64];
     private float[] _movingMinX = new float[64];
     private int[] _movingOrder = new int[64];
-    private Vector3[] _sortedMin = new Vector3[64];
-    private Vector3[] _sortedMax = new Vector3[64];
+    // The boxes in that order; fast bodies' meet nothing.
+    private readonly BoxLanes _movingLanes = new();
     private int _movingCount;
     private int _movingCursor;
     private float _movingWidest;
@@ -169,7 +172,8 @@ public sealed partial class PhysicsWorld
         if (_moverKeys.Length < n)
         {
             int size = Math.Max(n, _moverKeys.Length * 2);
-            _moverKeys = new long[size];
+            _moverKeys = new ulong[size];
+            _moverScratch = new ulong[size];
             _moverMin = new Vector3[size];
             _moverMax = new Vector3[size];
         }
@@ -182,27 +186,32 @@ public sealed partial class PhysicsWorld
             var min = Vector3.Min(rb.SweepStart, end) - grow;
             _moverMin[i] = min;
             _moverMax[i] = Vector3.Max(rb.SweepStart, end) + grow;
-            // Low x and index in one number: a plain sort of these orders the boxes along x.
-            _moverKeys[i] = ((long)OrderedBits(min.X) << 32) | (uint)i;
+            // Low x and index in one number: sorting these by their high half orders the boxes along x.
+            _moverKeys[i] = ((ulong)OrderedBits(min.X) << 32) | (uint)i;
         }
-        Array.Sort(_moverKeys, 0, n);
+        RadixSort.ByHighHalf(_moverKeys.AsSpan(0, n), _moverScratch);
+        _moverLanes.Resize(n);
+        for (int s = 0; s < n; s++)
+        {
+            int i = (int)_moverKeys[s];
+            _moverLanes.Set(s, _moverMin[i], _moverMax[i]);
+        }
         for (int a = 0; a < n; a++)
         {
             int ia = (int)_moverKeys[a];
-            var minA = _moverMin[ia];
-            var maxA = _moverMax[ia];
-            for (int b = a + 1; b < n; b++)
+            var maxX = _moverMax[ia].X;
+            var box = new BoxQuery(_moverMin[ia], _moverMax[ia]);
+            // The boxes after this one along x, four at a time, until they start past its end.
+            for (int b = a + 1; b < n && (_moverLanes.StartsBy(b, maxX) & 1) != 0; b += BoxLanes.Width)
             {
-                int ib = (int)_moverKeys[b];
-                var minB = _moverMin[ib];
-                if (minB.X > maxA.X) break;
-                var maxB = _moverMax[ib];
-                if (minB.Y > maxA.Y || maxB.Y < minA.Y || minB.Z > maxA.Z || maxB.Z < minA.Z) continue;
-                var ra = _movers[ia];
-                var rb = _movers[ib];
-                if (!LayersCollide(ra.SceneObject.Layer, rb.SceneObject.Layer) || !MayMeet(ra, rb)) continue;
-                ra.Crowded = true;
-                rb.Crowded = true;
+                for (uint bits = _moverLanes.Meets(b, box); bits != 0; bits &= bits - 1)
+                {
+                    var ra = _movers[ia];
+                    var rb = _movers[(int)_moverKeys[b + BitOperations.TrailingZeroCount(bits)]];
+                    if (!LayersCollide(ra.SceneObject.Layer, rb.SceneObject.Layer) || !MayMeet(ra, rb)) continue;
+                    ra.Crowded = true;
+                    rb.Crowded = true;
+                }
             }
         }
     }
@@ -223,11 +232,11 @@ public sealed partial class PhysicsWorld
         return (offset + relative * t).LengthSquared() <= reach * reach;
     }
 
-    /// <summary>A float's bits as an integer that orders as the floats do (negatives included).</summary>
-    private static int OrderedBits(float value)
+    /// <summary>A float's bits as an unsigned integer that orders as the floats do (negatives included).</summary>
+    private static uint OrderedBits(float value)
     {
-        int bits = BitConverter.SingleToInt32Bits(value);
-        return bits >= 0 ? bits : bits ^ int.MaxValue;
+        uint bits = BitConverter.SingleToUInt32Bits(value);
+        return (bits & 0x8000_0000u) == 0 ? bits | 0x8000_0000u : ~bits;
     }
 
     /// <summary>
@@ -304,12 +313,14 @@ public sealed partial class PhysicsWorld
         nearMoving = false;
         var near = new Sweep(mover.Body!, layer, sweptMin, sweptMax, sweptMin - new Vector3(margin), sweptMax + new Vector3(margin),
             jStart, jMotion, radius);
-        int first = SeekMoving(near.NearMin.X - _movingWidest);
-        for (int k = first; k < _movingCount && _movingMinX[k] <= near.NearMax.X; k++)
+        var reach = new BoxQuery(near.NearMin, near.NearMax);
+        // The boxes first, four at a time from the sorted copies: most shapes the sweep passes are out of reach.
+        for (int k = SeekMoving(near.NearMin.X - _movingWidest); k < _movingCount; k += BoxLanes.Width)
         {
-            // The boxes first, from the sorted copies: most shapes the sweep passes are out of reach.
-            if (!near.Reaches(_sortedMin[k], _sortedMax[k])) continue;
-            TraceMoving(ref _moving[_movingOrder[k]], near, ref stop, ref hit, ref nearMoving);
+            // Sorted along x: once a group's first shape starts past the reach, so do all after it.
+            if ((_movingLanes.StartsBy(k, near.NearMax.X) & 1) == 0) break;
+            for (uint bits = _movingLanes.Meets(k, reach); bits != 0; bits &= bits - 1)
+                TraceMoving(ref _moving[_movingOrder[k + BitOperations.TrailingZeroCount(bits)]], near, ref stop, ref hit, ref nearMoving);
         }
         if (mover.Crowded)
         {
@@ -463,8 +474,6 @@ public sealed partial class PhysicsWorld
                         Array.Resize(ref _moving, _moving.Length * 2);
                         Array.Resize(ref _movingMinX, _moving.Length);
                         Array.Resize(ref _movingOrder, _moving.Length);
-                        Array.Resize(ref _sortedMin, _moving.Length);
-                        Array.Resize(ref _sortedMax, _moving.Length);
                     }
                     _movingOrder[_movingCount] = _movingCount;
                     _moving[_movingCount++] = new MovingShape(s, rb, owned.Collider);
@@ -495,11 +504,12 @@ public sealed partial class PhysicsWorld
         }
         if (gathered) Array.Sort(_movingMinX, _movingOrder, 0, _movingCount);
         else SortMovingOrder();
+        _movingLanes.Resize(_movingCount);
         for (int k = 0; k < _movingCount; k++)
         {
             ref var entry = ref _moving[_movingOrder[k]];
-            _sortedMin[k] = entry.Min;
-            _sortedMax[k] = entry.Max;
+            if (float.IsPositiveInfinity(_movingMinX[k])) _movingLanes.SetEmpty(k);
+            else _movingLanes.Set(k, entry.Min, entry.Max);
         }
     }
 
