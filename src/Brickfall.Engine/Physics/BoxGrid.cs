@@ -5,7 +5,7 @@ namespace Brickfall.Engine.Physics;
 /// <summary>
 /// A uniform grid over a fixed set of axis-aligned boxes, built once and queried many times: a handful of cells
 /// stand in for the walk down a tree of thousands of pieces. Boxes that would cover too many cells are kept in a
-/// list of their own and offered to every query (a ground plate under a whole block). A few dozen boxes (the pieces of
+/// list of their own and offered to every query (a ground plate under a whole block). Up to a couple of hundred boxes (the pieces of
 /// a box-built building, the colliders of a block) are tested all at once, four to an instruction, which beats
 /// walking cells whose lists overlap.
 /// </summary>
@@ -164,9 +164,10 @@ internal sealed class BoxGrid
     private void TestAll(Vector3 min, Vector3 max, List<int> into)
     {
         var query = new BoxQuery(min, max);
+        var lanes = _lanes.Read();
         for (int k = 0; k < _count; k += BoxLanes.Width)
         {
-            for (uint bits = _lanes.Meets(k, query); bits != 0; bits &= bits - 1)
+            for (uint bits = lanes.Meets(k, query); bits != 0; bits &= bits - 1)
                 into.Add(k + BitOperations.TrailingZeroCount(bits));
         }
     }

@@ -55,25 +55,43 @@ internal sealed class BoxLanes
 
     public float MinX(int i) => _minX[i];
 
-    /// <summary>Bit j set: box <paramref name="k"/> + j meets the query's box.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public uint Meets(int k, in BoxQuery q)
+    /// <summary>The lanes as a query reads them: their starts held once, not fetched anew for every group.</summary>
+    public View Read() => new(this);
+
+    /// <summary>A read of the lanes, valid until they are next resized.</summary>
+    public readonly ref struct View
     {
-        nuint at = (nuint)k;
-        var meets = Vector128.LessThanOrEqual(Load(_minX, at), q.MaxX) & Vector128.GreaterThanOrEqual(Load(_maxX, at), q.MinX)
-                    & Vector128.LessThanOrEqual(Load(_minY, at), q.MaxY) & Vector128.GreaterThanOrEqual(Load(_maxY, at), q.MinY)
-                    & Vector128.LessThanOrEqual(Load(_minZ, at), q.MaxZ) & Vector128.GreaterThanOrEqual(Load(_maxZ, at), q.MinZ);
-        return meets.ExtractMostSignificantBits();
+        private readonly ref float _minX, _minY, _minZ, _maxX, _maxY, _maxZ;
+
+        public View(BoxLanes lanes)
+        {
+            _minX = ref MemoryMarshal.GetArrayDataReference(lanes._minX);
+            _minY = ref MemoryMarshal.GetArrayDataReference(lanes._minY);
+            _minZ = ref MemoryMarshal.GetArrayDataReference(lanes._minZ);
+            _maxX = ref MemoryMarshal.GetArrayDataReference(lanes._maxX);
+            _maxY = ref MemoryMarshal.GetArrayDataReference(lanes._maxY);
+            _maxZ = ref MemoryMarshal.GetArrayDataReference(lanes._maxZ);
+        }
+
+        /// <summary>Bit j set: box <paramref name="k"/> + j meets the query's box.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint Meets(int k, in BoxQuery q)
+        {
+            nuint at = (nuint)k;
+            var meets = Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minX, at), q.MaxX)
+                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref _maxX, at), q.MinX)
+                        & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minY, at), q.MaxY)
+                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref _maxY, at), q.MinY)
+                        & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minZ, at), q.MaxZ)
+                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref _maxZ, at), q.MinZ);
+            return meets.ExtractMostSignificantBits();
+        }
+
+        /// <summary>Bit j set: box <paramref name="k"/> + j starts at or before <paramref name="x"/> along x.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint StartsBy(int k, float x) =>
+            Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minX, (nuint)k), Vector128.Create(x)).ExtractMostSignificantBits();
     }
-
-    /// <summary>Bit j set: box <paramref name="k"/> + j starts at or before <paramref name="x"/> along x.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public uint StartsBy(int k, float x) =>
-        Vector128.LessThanOrEqual(Load(_minX, (nuint)k), Vector128.Create(x)).ExtractMostSignificantBits();
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<float> Load(float[] lane, nuint at) =>
-        Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(lane), at);
 }
 
 /// <summary>A query box, each bound spread over the four lanes.</summary>

@@ -196,15 +196,16 @@ public sealed partial class PhysicsWorld
             int i = (int)_moverKeys[s];
             _moverLanes.Set(s, _moverMin[i], _moverMax[i]);
         }
+        var lanes = _moverLanes.Read();
         for (int a = 0; a < n; a++)
         {
             int ia = (int)_moverKeys[a];
             var maxX = _moverMax[ia].X;
             var box = new BoxQuery(_moverMin[ia], _moverMax[ia]);
             // The boxes after this one along x, four at a time, until they start past its end.
-            for (int b = a + 1; b < n && (_moverLanes.StartsBy(b, maxX) & 1) != 0; b += BoxLanes.Width)
+            for (int b = a + 1; b < n && (lanes.StartsBy(b, maxX) & 1) != 0; b += BoxLanes.Width)
             {
-                for (uint bits = _moverLanes.Meets(b, box); bits != 0; bits &= bits - 1)
+                for (uint bits = lanes.Meets(b, box); bits != 0; bits &= bits - 1)
                 {
                     var ra = _movers[ia];
                     var rb = _movers[(int)_moverKeys[b + BitOperations.TrailingZeroCount(bits)]];
@@ -314,12 +315,13 @@ public sealed partial class PhysicsWorld
         var near = new Sweep(mover.Body!, layer, sweptMin, sweptMax, sweptMin - new Vector3(margin), sweptMax + new Vector3(margin),
             jStart, jMotion, radius);
         var reach = new BoxQuery(near.NearMin, near.NearMax);
+        var lanes = _movingLanes.Read();
         // The boxes first, four at a time from the sorted copies: most shapes the sweep passes are out of reach.
         for (int k = SeekMoving(near.NearMin.X - _movingWidest); k < _movingCount; k += BoxLanes.Width)
         {
             // Sorted along x: once a group's first shape starts past the reach, so do all after it.
-            if ((_movingLanes.StartsBy(k, near.NearMax.X) & 1) == 0) break;
-            for (uint bits = _movingLanes.Meets(k, reach); bits != 0; bits &= bits - 1)
+            if ((lanes.StartsBy(k, near.NearMax.X) & 1) == 0) break;
+            for (uint bits = lanes.Meets(k, reach); bits != 0; bits &= bits - 1)
                 TraceMoving(ref _moving[_movingOrder[k + BitOperations.TrailingZeroCount(bits)]], near, ref stop, ref hit, ref nearMoving);
         }
         if (mover.Crowded)
