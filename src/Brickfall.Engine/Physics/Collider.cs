@@ -32,9 +32,8 @@ public abstract class Collider : Component
 
     /// <summary>A sphere of this radius around the collider's centre fits inside it; continuous tracing uses it.</summary>
     internal float InnerRadius;
-    // The pieces of a static collider in its body's frame, for the traces of fast bodies; made when first needed.
-    internal BoxGrid? TraceGrid;
-    internal AlignedBox[]? TraceBoxes;
+    // The pieces of a static collider as the traces of fast bodies see them; made when first needed.
+    internal TraceIndex? Trace;
 
     public bool IsTrigger
     {

@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
     private float _movingWidest;
     private readonly List<int> _crowdedShapes = new();
 
-    // The static pieces (collider, piece) that the last trace looked at.
+    // The static pieces (collider, item of its trace index) that the last trace looked at.
     private readonly List<(int Collider, int Piece)> _tracedPieces = new();
 
     private bool _movingShapesChanged = true;
@@ -266,8 +266,9 @@ public sealed partial class PhysicsWorld
             var c = _staticColliders[ci];
             if (!LayersCollide(layer, c.SceneObject.Layer)) continue;
             var body = c.Body!;
-            var grid = c.TraceGrid ??= BuildTraceGrid(c);
-            var boxes = c.TraceBoxes!;
+            var trace = c.Trace ??= TraceIndex.Build(c);
+            var grid = trace.Grid;
+            var boxes = trace.Boxes;
             // The swept box in the body's frame, as the box around the turned box; most statics are not turned.
             var orientation = body.Orientation;
             bool turned = orientation.X != 0f || orientation.Y != 0f || orientation.Z != 0f;
@@ -299,7 +300,7 @@ public sealed partial class PhysicsWorld
                     if (entered < stop && (entered > 0f || !LeavesBox(box, o, localMotion, radius))) stop = entered;
                     continue;
                 }
-                var shape = c.Shapes[pi];
+                var shape = c.Shapes[trace.Shapes[pi]];
                 if (TracePiece(shape, localStart, localMotion, jStart, jMotion, radius) is not { } found) continue;
                 hit = true;
                 if (found < stop && (found > 0f || !Leaves(shape, localStart, localMotion, radius))) stop = found;
@@ -427,29 +428,6 @@ public sealed partial class PhysicsWorld
         _staticGrid.Build(CollectionsMarshal.AsSpan(_scratchMin), CollectionsMarshal.AsSpan(_scratchMax));
         _scratchMin.Clear();
         _scratchMax.Clear();
-    }
-
-    /// <summary>A static collider's pieces in its body's frame, where they stay however the collider is moved.</summary>
-    private BoxGrid BuildTraceGrid(Collider c)
-    {
-        _scratchMin.Clear();
-        _scratchMax.Clear();
-        var identity = JQuaternion.Identity;
-        var origin = JVector.Zero;
-        var boxes = new AlignedBox[c.Shapes.Count];
-        for (int i = 0; i < boxes.Length; i++) boxes[i] = c.Shapes[i] is ColliderShape piece ? AlignedBox.Of(piece) : AlignedBox.None;
-        c.TraceBoxes = boxes;
-        foreach (var s in c.Shapes)
-        {
-            s.CalculateBoundingBox(identity, origin, out var box);
-            _scratchMin.Add(box.Min.ToV());
-            _scratchMax.Add(box.Max.ToV());
-        }
-        var grid = new BoxGrid();
-        grid.Build(CollectionsMarshal.AsSpan(_scratchMin), CollectionsMarshal.AsSpan(_scratchMax));
-        _scratchMin.Clear();
-        _scratchMax.Clear();
-        return grid;
     }
 
     /// <summary>

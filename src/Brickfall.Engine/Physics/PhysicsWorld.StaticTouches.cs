@@ -51,8 +51,7 @@ public sealed partial class PhysicsWorld
         int current = -1;
         Collider collider = null!;
         RigidBody owner = null!;
-        BoxGrid grid = null!;
-        AlignedBox[] boxes = null!;
+        TraceIndex trace = null!;
         JQuaternion orientation = default;
         JVector local = default;
         foreach (var (ci, pi) in _tracedPieces)
@@ -62,25 +61,24 @@ public sealed partial class PhysicsWorld
                 current = ci;
                 collider = _staticColliders[ci];
                 owner = collider.Body!;
-                grid = collider.TraceGrid!;
-                boxes = collider.TraceBoxes!;
+                trace = collider.Trace!;
                 orientation = owner.Orientation;
                 local = JVector.ConjugatedTransform(center - owner.Position, orientation);
             }
-            var box = boxes[pi];
+            var box = trace.Boxes[pi];
+            var piece = collider.Shapes[trace.Shapes[pi]];
             if (box.IsBox)
             {
                 if (!ColliderShape.TouchBox(local - box.Center, box.Half, radius, out var onBox, out var boxNormal)) continue;
-                AddTouch(collider.Shapes[pi], sphere, owner, orientation, center, radius, box.Center + onBox, boxNormal);
+                AddTouch(piece, sphere, owner, orientation, center, radius, box.Center + onBox, boxNormal);
                 continue;
             }
-            var piece = collider.Shapes[pi];
             if (TouchPiece(piece, local, radius, out var onSurface, out var normal) is not { } touches)
             {
                 // A piece of another kind within reach is the library's to meet.
                 var l = local.ToV();
-                var min = grid.Min(pi);
-                var max = grid.Max(pi);
+                var min = trace.Grid.Min(pi);
+                var max = trace.Grid.Max(pi);
                 if (min.X <= l.X + reach.X && max.X >= l.X - reach.X && min.Y <= l.Y + reach.Y && max.Y >= l.Y - reach.Y
                     && min.Z <= l.Z + reach.Z && max.Z >= l.Z - reach.Z)
                 {

@@ -237,8 +237,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         }
         if (c.IsTrigger || _triggers.Contains(c)) _triggers.Remove(c);
         if (c.OwnsBody) _staticsChanged = true;
-        c.TraceGrid = null;
-        c.TraceBoxes = null;
+        c.Trace = null;
         c.Shapes.Clear();
         c.Body = null;
         c.OwnsBody = false;

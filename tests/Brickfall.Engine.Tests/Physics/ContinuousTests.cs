@@ -98,14 +98,15 @@ public class ContinuousTests
 
     /// <summary>
     /// A 100 m/s sphere fired along +z at a static shape whose surface it should meet at z = 10 with the given
-    /// outward normal: boxes and spheres (whose contacts the traces make themselves), turned or not, and a triangle
-    /// wall (left to the library's narrow phase).
+    /// outward normal: boxes and spheres, turned or not, a wall of two triangles that make one rectangle (traced as
+    /// that rectangle) and a wall of a single triangle.
     /// </summary>
     [Theory]
     [InlineData("box")]
     [InlineData("turned box")]
     [InlineData("sphere")]
     [InlineData("triangles")]
+    [InlineData("triangle")]
     public void A_fast_sphere_stops_on_the_surface_of_any_static_shape_with_a_contact_there(string kind)
     {
         using var f = new PhysicsFixture();
@@ -135,6 +136,12 @@ public class ContinuousTests
                 mesh.Triangles = new[] { 0, 2, 1, 0, 3, 2 };
                 mesh.RecalculateBounds();
                 target.AddComponent<MeshCollider>(m => m.Mesh = mesh);
+                break;
+            case "triangle":
+                var single = new Mesh("Wall") { Vertices = new[] { new Vector3(-5f, -5f, 10f), new Vector3(8f, -5f, 10f), new Vector3(-5f, 8f, 10f) } };
+                single.Triangles = new[] { 0, 2, 1 };
+                single.RecalculateBounds();
+                target.AddComponent<MeshCollider>(m => m.Mesh = single);
                 break;
         }
         var bullet = f.DynamicSphere("Bullet", new Vector3(0.3f, 0.2f, 0.9f), 0.1f, mass: 0.05f);
