@@ -7,8 +7,8 @@ namespace Brickfall.Engine.Physics;
 /// <summary>
 /// A static collider's pieces as the traces of fast spheres see them, in its body's frame (where they stay however the
 /// collider is moved), gridded by their boxes. Each item is an unturned box kept beside the others, so that a trace
-/// need not visit the shape (a box piece; or two triangles that together make an axis-aligned rectangle, as a face of a
-/// mesh built from voxels does), or else a shape to ask.
+/// need not visit the shape (a box piece; or a flat rectangle made of triangles in one axis-aligned plane, as the faces
+/// of a mesh built from voxels are), or else a shape to ask.
 /// </summary>
 internal sealed class TraceIndex
 {
@@ -24,7 +24,7 @@ internal sealed class TraceIndex
     /// <summary>Per item: its box, or <see cref="AlignedBox.None"/> for a shape to ask.</summary>
     public AlignedBox[] Boxes { get; }
 
-    /// <summary>Per item: the collider's shape it stands for (the first triangle of a pair).</summary>
+    /// <summary>Per item: the collider's shape it stands for (one of a rectangle's triangles).</summary>
     public int[] Shapes { get; }
 
     public static TraceIndex Build(Collider c)
@@ -35,31 +35,93 @@ internal sealed class TraceIndex
         var max = new List<Vector3>(c.Shapes.Count);
         var identity = JQuaternion.Identity;
         var origin = JVector.Zero;
-        // Half rectangles waiting for their other half, by plane and rectangle.
-        var halves = new Dictionary<(int Axis, Vector3 Min, Vector3 Max), (int Item, int Missing)>();
+        // Half rectangles waiting for their other half, by plane and rectangle; whole ones, by plane.
+        var halves = new Dictionary<(int Axis, Vector3 Min, Vector3 Max), (int Shape, int Missing)>();
+        var planes = new Dictionary<(int Axis, float At), List<Rectangle>>();
         for (int i = 0; i < c.Shapes.Count; i++)
         {
             var shape = c.Shapes[i];
             if (shape is ColliderTriangleShape triangle && HalfRectangle(triangle, out int axis, out var lo, out var hi, out int missing))
             {
                 var key = (axis, lo, hi);
-                if (halves.Remove(key, out var other) && other.Missing == (missing + 2) % 4)
+                if (!halves.Remove(key, out var other)) halves[key] = (i, missing);
+                else if (other.Missing == (missing + 2) % 4) PlaneOf(planes, axis, lo[axis]).Add(new Rectangle(lo, hi, other.Shape));
+                else
                 {
-                    // The two halves make the whole rectangle: one flat box in place of both triangles.
-                    boxes[other.Item] = new AlignedBox(((lo + hi) * 0.5f).ToJ(), ((hi - lo) * 0.5f).ToJ());
-                    continue;
+                    // The same half twice: the first stays a triangle.
+                    Add(c, other.Shape);
+                    halves[key] = (i, missing);
                 }
-                halves[key] = (boxes.Count, missing);
+                continue;
             }
+            Add(c, i);
+        }
+        foreach (var half in halves.Values) Add(c, half.Shape);
+        // Side by side in a plane, rectangles that share a whole edge make one: a wall of voxel faces becomes a few.
+        foreach (var ((axis, _), rectangles) in planes)
+        {
+            int u = (axis + 1) % 3, v = (axis + 2) % 3;
+            Merge(rectangles, u, v);
+            Merge(rectangles, v, u);
+            foreach (var r in rectangles)
+            {
+                boxes.Add(new AlignedBox(((r.Min + r.Max) * 0.5f).ToJ(), ((r.Max - r.Min) * 0.5f).ToJ()));
+                shapes.Add(r.Shape);
+                min.Add(r.Min);
+                max.Add(r.Max);
+            }
+        }
+        var grid = new BoxGrid();
+        grid.Build(CollectionsMarshal.AsSpan(min), CollectionsMarshal.AsSpan(max));
+        return new TraceIndex(grid, boxes.ToArray(), shapes.ToArray());
+
+        void Add(Collider collider, int i)
+        {
+            var shape = collider.Shapes[i];
             shape.CalculateBoundingBox(identity, origin, out var box);
             boxes.Add(shape is ColliderShape piece ? AlignedBox.Of(piece) : AlignedBox.None);
             shapes.Add(i);
             min.Add(box.Min.ToV());
             max.Add(box.Max.ToV());
         }
-        var grid = new BoxGrid();
-        grid.Build(CollectionsMarshal.AsSpan(min), CollectionsMarshal.AsSpan(max));
-        return new TraceIndex(grid, boxes.ToArray(), shapes.ToArray());
+    }
+
+    /// <summary>A flat rectangle in a plane across an axis, standing for triangles of which <see cref="Shape"/> is one.</summary>
+    private readonly record struct Rectangle(Vector3 Min, Vector3 Max, int Shape);
+
+    private static List<Rectangle> PlaneOf(Dictionary<(int, float), List<Rectangle>> planes, int axis, float at)
+    {
+        if (!planes.TryGetValue((axis, at), out var list)) planes[(axis, at)] = list = new List<Rectangle>();
+        return list;
+    }
+
+    /// <summary>Joins rectangles in one plane that continue each other along <paramref name="along"/> with the same extent across it.</summary>
+    private static void Merge(List<Rectangle> rectangles, int along, int across)
+    {
+        rectangles.Sort((a, b) =>
+        {
+            int order = a.Min[across].CompareTo(b.Min[across]);
+            if (order == 0) order = a.Max[across].CompareTo(b.Max[across]);
+            return order != 0 ? order : a.Min[along].CompareTo(b.Min[along]);
+        });
+        int kept = 0;
+        for (int i = 0; i < rectangles.Count; i++)
+        {
+            var r = rectangles[i];
+            if (kept > 0)
+            {
+                var last = rectangles[kept - 1];
+                if (last.Min[across] == r.Min[across] && last.Max[across] == r.Max[across] && last.Max[along] == r.Min[along])
+                {
+                    var grown = last.Max;
+                    grown[along] = r.Max[along];
+                    rectangles[kept - 1] = last with { Max = grown };
+                    continue;
+                }
+            }
+            rectangles[kept++] = r;
+        }
+        rectangles.RemoveRange(kept, rectangles.Count - kept);
     }
 
     /// <summary>
