@@ -1,10 +1,11 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Brickfall.Engine.Physics;
 
 /// <summary>A convex piece of a collider, placed in its body's frame.</summary>
-internal sealed class ColliderShape : TransformedShape, IColliderShape
+internal sealed class ColliderShape : TransformedShape, IColliderShape, IDynamicTreeProxy
 {
     public ColliderShape(Collider collider, RigidBodyShape shape, JVector translation, JMatrix linear)
         : base(shape, translation, linear)
@@ -19,6 +20,14 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
     }
 
     public Collider Collider { get; }
+
+    /// <summary>
+    /// The velocity the broad phase's tree grows this piece's box by. The tree grows a box by a tenth of a second of
+    /// motion, so that a slow body need not be filed anew each step; a fast body's box would reach tens of metres
+    /// ahead and meet every piece of the buildings there. Its box is grown by the motion of this step instead.
+    /// </summary>
+    JVector IDynamicTreeProxy.Velocity =>
+        Collider.AttachedRigidbody is { Fast: true } rb ? Velocity * rb.TreeGrowth : Velocity;
 
     /// <summary>The placement without scale or shear: boxes and spheres can then be ray cast exactly and quickly.</summary>
     public bool IsRigid { get; }

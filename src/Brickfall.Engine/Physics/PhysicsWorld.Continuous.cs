@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld
 
     private bool _movingShapesChanged = true;
 
+    // How far ahead the library's tree grows a moving box: this many seconds of its velocity (and up to twice that).
+    private const float TreeGrowthTime = 0.1f;
+
     /// <summary>A shape of a body with its world box of this step.</summary>
     private struct MovingShape(RigidBodyShape shape, Rigidbody owner, Collider collider)
     {
@@ -82,6 +85,7 @@ public sealed partial class PhysicsWorld
             if (IsMover(rb, body, dt))
             {
                 rb.Fast = true;
+                rb.TreeGrowth = Math.Min(1f, dt / TreeGrowthTime);
                 _movers.Add(rb);
                 continue;
             }

@@ -76,6 +76,9 @@ public sealed class Rigidbody : Component
     /// <summary>The body traces its motion this step (continuous, and fast enough to need it).</summary>
     internal bool Fast;
 
+    /// <summary>While <see cref="Fast"/>: the share of its velocity that the broad phase grows its boxes by.</summary>
+    internal float TreeGrowth = 1f;
+
     internal Vector3 SweepStart;
     internal Vector3 SweepMotion;
 

@@ -301,4 +301,31 @@ public class ContinuousTests
         Assert.True(bullet.Transform.Position.Z < 10f, $"bullet at {bullet.Transform.Position}");
         Assert.Equal($"CollisionEnter {struck}", log.Events.FirstOrDefault()?.Split('@')[0]);
     }
+
+    /// <summary>
+    /// A fast sphere the library has to see (a crate is near its way) is filed in the library's tree with a box that
+    /// reaches about one step ahead, not the tenth of a second of motion the tree gives slow bodies: that longer box
+    /// would meet every piece of a building many metres on.
+    /// </summary>
+    [Fact]
+    public void A_fast_sphere_in_the_broad_phase_is_filed_with_a_box_reaching_about_a_step_ahead()
+    {
+        using var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        f.DynamicBox("Crate", new Vector3(0.6f, 0f, 3f), size: new Vector3(0.4f));
+        var flyer = f.DynamicBox("Flyer", new Vector3(50f, 0f, 0f));
+        flyer.Velocity = new Vector3(0f, 50f, 0f);
+        var bullet = f.DynamicSphere("Bullet", new Vector3(0f, 0f, 0.9f), 0.1f, mass: 0.05f);
+        bullet.CollisionDetection = CollisionDetectionMode.Continuous;
+        bullet.Velocity = new Vector3(0f, 0f, 100f);
+
+        f.Step();
+
+        var shape = bullet.BodyShapes[0];
+        Assert.False(bullet.Detached);
+        var box = f.Physics.Jitter.DynamicTree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+        float reach = box.Max.Z - bullet.Position.Z;
+        // A step is 2 m here; the tree's own growth would be 10 to 20 m.
+        Assert.InRange(reach, 1.9f, 5f);
+    }
 }
