@@ -5,8 +5,8 @@ namespace Brickfall.Engine.Physics;
 /// <summary>
 /// A uniform grid over a fixed set of axis-aligned boxes, built once and queried many times: a handful of cells
 /// stand in for the walk down a tree of thousands of pieces. Boxes that would cover too many cells are kept in a
-/// list of their own and offered to every query (a ground plate under a whole block). Up to a couple of hundred boxes (the pieces of
-/// a box-built building, the colliders of a block) are tested all at once, four to an instruction, which beats
+/// list of their own and offered to every query (a ground plate under a whole block). Up to a few hundred boxes
+/// (the pieces of a building, the colliders of a block) are tested all at once, four to an instruction, which beats
 /// walking cells whose lists overlap.
 /// </summary>
 internal sealed class BoxGrid
@@ -14,7 +14,7 @@ internal sealed class BoxGrid
     // Past this many cells a box is cheaper to test on every query than to enter everywhere it reaches.
     private const int MaxCellsPerBox = 64;
     // Up to this many boxes, testing them all beats the grid.
-    private const int TestAllLimit = 192;
+    private const int TestAllLimit = 512;
 
     private Vector3[] _min = Array.Empty<Vector3>();
     private Vector3[] _max = Array.Empty<Vector3>();

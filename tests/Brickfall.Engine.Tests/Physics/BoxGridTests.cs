@@ -20,11 +20,12 @@ public class BoxGridTests
     }
 
     [Theory]
-    [InlineData(1, 1, 5f, 2f)]      // one box
-    [InlineData(5, 77, 20f, 6f)]    // a box-built building's pieces, tested all at once (not a whole group of four)
-    [InlineData(2, 500, 50f, 1.5f)] // many small pieces, as in a building
-    [InlineData(3, 300, 50f, 40f)]  // boxes that cover many cells go to the list every query checks
-    [InlineData(4, 200, 0.01f, 0.001f)] // all but coincident
+    [InlineData(1, 1, 5f, 2f)]          // one box
+    [InlineData(5, 77, 20f, 6f)]        // a box-built building's pieces, tested all at once (not a whole group of four)
+    [InlineData(6, 400, 50f, 40f)]      // large and small boxes together, tested all at once
+    [InlineData(2, 1500, 80f, 1.5f)]    // many small pieces, gridded
+    [InlineData(3, 700, 50f, 40f)]      // boxes that cover many cells go to the list every query checks
+    [InlineData(4, 600, 0.01f, 0.001f)] // all but coincident
     public void A_query_finds_exactly_the_boxes_that_meet_it_once_each(int seed, int count, float span, float size)
     {
         var random = new Random(seed);
