@@ -6,7 +6,7 @@ namespace Brickfall.Engine.Physics;
 /// A uniform grid over a fixed set of axis-aligned boxes, built once and queried many times: a handful of cells
 /// stand in for the walk down a tree of thousands of pieces. Boxes that would cover too many cells are kept in a
 /// list of their own and offered to every query (a ground plate under a whole block). Up to a few hundred boxes
-/// (the pieces of a building, the colliders of a block) are tested all at once, four to an instruction, which beats
+/// (the pieces of a building, the colliders of a block) are tested all at once, eight at a time, which beats
 /// walking cells whose lists overlap.
 /// </summary>
 internal sealed class BoxGrid

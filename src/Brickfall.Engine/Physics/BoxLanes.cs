@@ -6,12 +6,13 @@ using System.Runtime.Intrinsics;
 namespace Brickfall.Engine.Physics;
 
 /// <summary>
-/// Axis-aligned boxes stored axis by axis, so that a query tests four at a time. The store reaches a group past the
-/// last box with boxes that meet nothing, so a group may start at any box.
+/// Axis-aligned boxes stored axis by axis, so that a query tests eight at a time (in one instruction where the
+/// processor has eight lanes, else in two of four). The store reaches a group past the last box with boxes that meet
+/// nothing, so a group may start at any box.
 /// </summary>
 internal sealed class BoxLanes
 {
-    public const int Width = 4;
+    public const int Width = 8;
 
     private float[] _minX = Array.Empty<float>(), _minY = Array.Empty<float>(), _minZ = Array.Empty<float>();
     private float[] _maxX = Array.Empty<float>(), _maxY = Array.Empty<float>(), _maxZ = Array.Empty<float>();
@@ -78,25 +79,39 @@ internal sealed class BoxLanes
         public uint Meets(int k, in BoxQuery q)
         {
             nuint at = (nuint)k;
-            var meets = Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minX, at), q.MaxX)
-                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref _maxX, at), q.MinX)
-                        & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minY, at), q.MaxY)
-                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref _maxY, at), q.MinY)
-                        & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minZ, at), q.MaxZ)
-                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref _maxZ, at), q.MinZ);
+            if (Vector256.IsHardwareAccelerated)
+            {
+                var meets = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref _minX, at), q.MaxX)
+                            & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref _maxX, at), q.MinX)
+                            & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref _minY, at), q.MaxY)
+                            & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref _maxY, at), q.MinY)
+                            & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref _minZ, at), q.MaxZ)
+                            & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref _maxZ, at), q.MinZ);
+                return meets.ExtractMostSignificantBits();
+            }
+            return Meets4(at, q) | Meets4(at + 4, q) << 4;
+        }
+
+        private uint Meets4(nuint at, in BoxQuery q)
+        {
+            var meets = Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minX, at), q.MaxX.GetLower())
+                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref _maxX, at), q.MinX.GetLower())
+                        & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minY, at), q.MaxY.GetLower())
+                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref _maxY, at), q.MinY.GetLower())
+                        & Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minZ, at), q.MaxZ.GetLower())
+                        & Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref _maxZ, at), q.MinZ.GetLower());
             return meets.ExtractMostSignificantBits();
         }
 
-        /// <summary>Bit j set: box <paramref name="k"/> + j starts at or before <paramref name="x"/> along x.</summary>
+        /// <summary>Whether box <paramref name="k"/> starts at or before <paramref name="x"/> along x.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public uint StartsBy(int k, float x) =>
-            Vector128.LessThanOrEqual(Vector128.LoadUnsafe(ref _minX, (nuint)k), Vector128.Create(x)).ExtractMostSignificantBits();
+        public bool StartsBy(int k, float x) => Unsafe.Add(ref _minX, k) <= x;
     }
 }
 
-/// <summary>A query box, each bound spread over the four lanes.</summary>
+/// <summary>A query box, each bound spread over the lanes.</summary>
 internal readonly struct BoxQuery(Vector3 min, Vector3 max)
 {
-    public readonly Vector128<float> MinX = Vector128.Create(min.X), MinY = Vector128.Create(min.Y), MinZ = Vector128.Create(min.Z);
-    public readonly Vector128<float> MaxX = Vector128.Create(max.X), MaxY = Vector128.Create(max.Y), MaxZ = Vector128.Create(max.Z);
+    public readonly Vector256<float> MinX = Vector256.Create(min.X), MinY = Vector256.Create(min.Y), MinZ = Vector256.Create(min.Z);
+    public readonly Vector256<float> MaxX = Vector256.Create(max.X), MaxY = Vector256.Create(max.Y), MaxZ = Vector256.Create(max.Z);
 }

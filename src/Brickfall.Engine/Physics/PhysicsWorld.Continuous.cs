@@ -206,8 +206,8 @@ public sealed partial class PhysicsWorld
             int ia = (int)_moverKeys[a];
             var maxX = _moverMax[ia].X;
             var box = new BoxQuery(_moverMin[ia], _moverMax[ia]);
-            // The boxes after this one along x, four at a time, until they start past its end.
-            for (int b = a + 1; b < n && (lanes.StartsBy(b, maxX) & 1) != 0; b += BoxLanes.Width)
+            // The boxes after this one along x, eight at a time, until they start past its end.
+            for (int b = a + 1; b < n && lanes.StartsBy(b, maxX); b += BoxLanes.Width)
             {
                 for (uint bits = lanes.Meets(b, box); bits != 0; bits &= bits - 1)
                 {
@@ -321,11 +321,11 @@ public sealed partial class PhysicsWorld
             jStart, jMotion, radius);
         var reach = new BoxQuery(near.NearMin, near.NearMax);
         var lanes = _movingLanes.Read();
-        // The boxes first, four at a time from the sorted copies: most shapes the sweep passes are out of reach.
+        // The boxes first, eight at a time from the sorted copies: most shapes the sweep passes are out of reach.
         for (int k = SeekMoving(near.NearMin.X - _movingWidest); k < _movingCount; k += BoxLanes.Width)
         {
             // Sorted along x: once a group's first shape starts past the reach, so do all after it.
-            if ((lanes.StartsBy(k, near.NearMax.X) & 1) == 0) break;
+            if (!lanes.StartsBy(k, near.NearMax.X)) break;
             for (uint bits = lanes.Meets(k, reach); bits != 0; bits &= bits - 1)
                 TraceMoving(ref _moving[_movingOrder[k + BitOperations.TrailingZeroCount(bits)]], near, ref stop, ref hit, ref nearMoving);
         }

@@ -21,7 +21,7 @@ public class BoxGridTests
 
     [Theory]
     [InlineData(1, 1, 5f, 2f)]          // one box
-    [InlineData(5, 77, 20f, 6f)]        // a box-built building's pieces, tested all at once (not a whole group of four)
+    [InlineData(5, 77, 20f, 6f)]        // a box-built building's pieces, tested all at once (not a whole group of eight)
     [InlineData(6, 400, 50f, 40f)]      // large and small boxes together, tested all at once
     [InlineData(2, 1500, 80f, 1.5f)]    // many small pieces, gridded
     [InlineData(3, 700, 50f, 40f)]      // boxes that cover many cells go to the list every query checks
