@@ -45,7 +45,7 @@ internal sealed class TraceIndex
             {
                 var key = (axis, lo, hi);
                 if (!halves.Remove(key, out var other)) halves[key] = (i, missing);
-                else if (other.Missing == (missing + 2) % 4) PlaneOf(planes, axis, lo[axis]).Add(new Rectangle(lo, hi, other.Shape));
+                else if (other.Missing == (missing + 2) % 4) PlaneOf(planes, axis, At(lo, axis)).Add(new Rectangle(lo, hi, other.Shape));
                 else
                 {
                     // The same half twice: the first stays a triangle.
@@ -100,9 +100,9 @@ internal sealed class TraceIndex
     {
         rectangles.Sort((a, b) =>
         {
-            int order = a.Min[across].CompareTo(b.Min[across]);
-            if (order == 0) order = a.Max[across].CompareTo(b.Max[across]);
-            return order != 0 ? order : a.Min[along].CompareTo(b.Min[along]);
+            int order = At(a.Min, across).CompareTo(At(b.Min, across));
+            if (order == 0) order = At(a.Max, across).CompareTo(At(b.Max, across));
+            return order != 0 ? order : At(a.Min, along).CompareTo(At(b.Min, along));
         });
         int kept = 0;
         for (int i = 0; i < rectangles.Count; i++)
@@ -111,11 +111,9 @@ internal sealed class TraceIndex
             if (kept > 0)
             {
                 var last = rectangles[kept - 1];
-                if (last.Min[across] == r.Min[across] && last.Max[across] == r.Max[across] && last.Max[along] == r.Min[along])
+                if (At(last.Min, across) == At(r.Min, across) && At(last.Max, across) == At(r.Max, across) && At(last.Max, along) == At(r.Min, along))
                 {
-                    var grown = last.Max;
-                    grown[along] = r.Max[along];
-                    rectangles[kept - 1] = last with { Max = grown };
+                    rectangles[kept - 1] = last with { Max = With(last.Max, along, At(r.Max, along)) };
                     continue;
                 }
             }
@@ -140,17 +138,28 @@ internal sealed class TraceIndex
         missing = -1;
         if (axis < 0) return false;
         int u = (axis + 1) % 3, v = (axis + 2) % 3;
-        if (min[u] == max[u] || min[v] == max[v]) return false;
+        if (At(min, u) == At(max, u) || At(min, v) == At(max, v)) return false;
         // Corners counted around the rectangle: 0 (low, low), 1 (high, low), 2 (high, high), 3 (low, high).
         int seen = 0;
         foreach (var p in (ReadOnlySpan<Vector3>)[a, b, c])
         {
-            bool highU = p[u] == max[u], highV = p[v] == max[v];
-            if (!highU && p[u] != min[u] || !highV && p[v] != min[v]) return false;
+            bool highU = At(p, u) == At(max, u), highV = At(p, v) == At(max, v);
+            if (!highU && At(p, u) != At(min, u) || !highV && At(p, v) != At(min, v)) return false;
             seen |= 1 << (highV ? (highU ? 2 : 3) : (highU ? 1 : 0));
         }
         if (BitOperations.PopCount((uint)seen) != 3) return false;
         missing = BitOperations.TrailingZeroCount(~seen & 0xF);
         return true;
+    }
+
+    // Coordinates by axis number; the vector's own indexer is a call each time, in sorts of thousands.
+    private static float At(in Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static Vector3 With(Vector3 v, int axis, float value)
+    {
+        if (axis == 0) v.X = value;
+        else if (axis == 1) v.Y = value;
+        else v.Z = value;
+        return v;
     }
 }
