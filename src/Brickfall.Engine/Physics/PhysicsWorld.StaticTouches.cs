@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -139,6 +140,7 @@ public sealed partial class PhysicsWorld
     /// also spins it; one sunk deeper than the allowed penetration is moved a share of the excess back out. The
     /// library then only moves it. False, leaving everything as it was, when it touches too many pieces at once.
     /// </summary>
+    [SkipLocalsInit] // every span below is written before it is read
     private bool SolveStaticTouches(Rigidbody rb, float dt)
     {
         int count = _touches.Count;
