@@ -67,13 +67,13 @@ public sealed partial class PhysicsWorld
                 local = JVector.ConjugatedTransform(center - owner.Position, orientation);
             }
             var box = trace.Boxes[pi];
-            var piece = collider.Shapes[trace.Shapes[pi]];
             if (box.IsBox)
             {
                 if (!ColliderShape.TouchBox(local - box.Center, box.Half, radius, out var onBox, out var boxNormal)) continue;
-                AddTouch(piece, sphere, owner, orientation, center, radius, box.Center + onBox, boxNormal);
+                AddTouch(collider.Shapes[trace.Shapes[pi]], sphere, owner, orientation, center, radius, box.Center + onBox, boxNormal);
                 continue;
             }
+            var piece = collider.Shapes[trace.Shapes[pi]];
             if (TouchPiece(piece, local, radius, out var onSurface, out var normal) is not { } touches)
             {
                 // A piece of another kind within reach is the library's to meet.
