@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickfall.Engine.Mathematics;
 
 namespace Brickfall.Engine.Physics;
 
@@ -172,12 +173,7 @@ internal sealed class BoxGrid
         }
     }
 
-    private bool Overlaps(int i, Vector3 min, Vector3 max)
-    {
-        var a = _min[i];
-        var b = _max[i];
-        return a.X <= max.X && b.X >= min.X && a.Y <= max.Y && b.Y >= min.Y && a.Z <= max.Z && b.Z >= min.Z;
-    }
+    private bool Overlaps(int i, Vector3 min, Vector3 max) => Bounds.Meet(_min[i], _max[i], min, max);
 
     private int Cell(int x, int y, int z) => (z * _ny + y) * _nx + x;
 

@@ -128,12 +128,11 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape, IDynamic
     }
 
     /// <summary>
-    /// Whether a sphere at <paramref name="o"/> (in the box's frame) overlaps a box of half size <paramref name="half"/>
+    /// Whether a sphere at <paramref name="o"/> (in the box's frame) overlaps a box of half size <paramref name="h"/>
     /// about the origin; if so, the nearest point of its surface and the unit normal out of it toward the sphere.
     /// </summary>
-    public static bool TouchBox(in JVector o, in JVector half, float radius, out JVector point, out JVector n)
+    public static bool TouchBox(in JVector o, in JVector h, float radius, out JVector point, out JVector n)
     {
-        var h = half;
         point = new JVector(Math.Clamp(o.X, -h.X, h.X), Math.Clamp(o.Y, -h.Y, h.Y), Math.Clamp(o.Z, -h.Z, h.Z));
         var away = o - point;
         float distanceSq = away.LengthSquared();

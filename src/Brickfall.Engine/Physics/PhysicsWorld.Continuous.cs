@@ -351,8 +351,9 @@ public sealed partial class PhysicsWorld
         public readonly JVector Start = start, Motion = motion;
         public readonly float Radius = radius;
 
-        public bool Reaches(in Vector3 min, in Vector3 max) =>
-            max.X >= NearMin.X && min.X <= NearMax.X && min.Y <= NearMax.Y && max.Y >= NearMin.Y && min.Z <= NearMax.Z && max.Z >= NearMin.Z;
+        public bool Reaches(in Vector3 min, in Vector3 max) => Bounds.Meet(min, max, NearMin, NearMax);
+
+        public bool Crosses(in Vector3 min, in Vector3 max) => Bounds.Meet(min, max, SweptMin, SweptMax);
     }
 
     /// <summary>A moving shape within the sweep's reach: marks it near, and traces it when it lies across the sweep itself.</summary>
@@ -363,10 +364,7 @@ public sealed partial class PhysicsWorld
         if (!LayersCollide(sweep.Layer, entry.Collider.SceneObject.Layer)) return;
         nearMoving = true;
         // Pieces found only through the margin are beyond the sweep itself.
-        var min = entry.Min;
-        var max = entry.Max;
-        if (min.X > sweep.SweptMax.X || max.X < sweep.SweptMin.X || min.Y > sweep.SweptMax.Y || max.Y < sweep.SweptMin.Y
-            || min.Z > sweep.SweptMax.Z || max.Z < sweep.SweptMin.Z) return;
+        if (!sweep.Crosses(entry.Min, entry.Max)) return;
         var body = entry.Shape.RigidBody;
         var orientation = body.Orientation;
         var localStart = JVector.ConjugatedTransform(sweep.Start - body.Position, orientation);

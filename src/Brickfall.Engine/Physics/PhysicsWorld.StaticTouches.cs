@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Brickfall.Engine.Mathematics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -78,10 +79,7 @@ public sealed partial class PhysicsWorld
             {
                 // A piece of another kind within reach is the library's to meet.
                 var l = local.ToV();
-                var min = trace.Grid.Min(pi);
-                var max = trace.Grid.Max(pi);
-                if (min.X <= l.X + reach.X && max.X >= l.X - reach.X && min.Y <= l.Y + reach.Y && max.Y >= l.Y - reach.Y
-                    && min.Z <= l.Z + reach.Z && max.Z >= l.Z - reach.Z)
+                if (Bounds.Meet(trace.Grid.Min(pi), trace.Grid.Max(pi), l - reach, l + reach))
                 {
                     _touches.Clear();
                     return false;

@@ -7,9 +7,10 @@ using Brickfall.Engine.Mathematics;
 namespace Brickfall.Game.Voxel;
 
 /// <summary>
-/// Writes each quad straight into the safe mesher's four streams, as <see cref="VoxelMeshAssembly.Write"/> lays them
-/// out: vertices bottomLeft, bottomRight, topLeft, topRight, the colour four times, the four UVs and six indices.
-/// The room is reserved before the pass; a quad past it is a fault of the bound, never a write past the end.
+/// Writes each quad straight into a mesh's four streams: vertices bottomLeft, bottomRight, topLeft, topRight, the
+/// colour four times, the four UVs and six indices. The safe mesher writes through it as it finds quads, and
+/// <see cref="VoxelMeshAssembly.Write"/> for quads already collected. The room is reserved first; a quad past it is a
+/// fault of the bound, never a write past the end.
 /// </summary>
 internal unsafe struct MeshStreamSink : IQuadSink
 {

@@ -32,31 +32,8 @@ internal static class VoxelMeshAssembly
     /// </summary>
     public static unsafe void Write(ReadOnlySpan<MeshQuad> quads, int firstVertex, Vector3* vertex, int* index, Color* color, Vector2* uv)
     {
-        int k = firstVertex;
-        fixed (MeshQuad* from = quads)
-        {
-            for (MeshQuad* q = from, end = from + quads.Length; q < end; q++, k += 4)
-            {
-                vertex[0] = q->bottomLeft;
-                vertex[1] = q->bottomRight;
-                vertex[2] = q->topLeft;
-                vertex[3] = q->topRight;
-                var c = q->mask.color;
-                color[0] = c;
-                color[1] = c;
-                color[2] = c;
-                color[3] = c;
-                uv[0] = new Vector2(0, 0);
-                uv[1] = new Vector2(0, 1);
-                uv[2] = new Vector2(1, 0);
-                uv[3] = new Vector2(1, 1);
-                QuadTriangles.Write(index, k, q->mask.normal);
-                vertex += 4;
-                color += 4;
-                uv += 4;
-                index += 6;
-            }
-        }
+        var sink = new MeshStreamSink(vertex, index, color, uv, firstVertex, quads.Length);
+        foreach (ref readonly var q in quads) sink.AddToMesh(q.bottomLeft, q.topLeft, q.topRight, q.bottomRight, q.mask);
     }
 
     /// <summary>
