@@ -73,7 +73,7 @@ public sealed class VoxDamagedFileTests
     }
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(Cases), DisableDiscoveryEnumeration = true)]
     public void Damaged_file_names_the_file_and_the_fault(string damage, byte[] bytes, string fault)
     {
         var error = Assert.Throws<VoxFormatException>(() => VoxReader.Read(bytes, "obj_house7.vox"));
