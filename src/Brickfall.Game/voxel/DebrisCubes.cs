@@ -32,6 +32,9 @@ public sealed class DebrisCubes : WorldSystem
     public readonly record struct Request
     {
         public Vector3 Position { get; init; }
+
+        /// <summary>The turn of the model it came from; none (the zero default) leaves the cube unturned.</summary>
+        public Quaternion Rotation { get; init; }
         public float Scale { get; init; }
         public float Mass { get; init; }
         public Color Color { get; init; }
@@ -50,7 +53,7 @@ public sealed class DebrisCubes : WorldSystem
         cube.SetActive(true);
         var t = cube.Transform;
         t.KillTweens();
-        t.SetPositionAndRotation(request.Position, Quaternion.Identity);
+        t.SetPositionAndRotation(request.Position, request.Rotation.LengthSquared() > 0f ? request.Rotation : Quaternion.Identity);
         t.LocalScale = new Vector3(request.Scale);
 
         var filter = cube.GetComponent<MeshFilter>()!;

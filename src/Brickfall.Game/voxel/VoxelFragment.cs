@@ -33,6 +33,7 @@ public sealed class VoxelFragment : Component
 
     public Vector3 startPosition;
     public Vector3 startScale;
+    public Quaternion startRotation = Quaternion.Identity;
 
     /// <summary>The mesher of the build; disposed once the mesh is read.</summary>
     public MeshBuilderSafe? builder;
@@ -78,6 +79,7 @@ public sealed class VoxelFragment : Component
         voxOrigin = origin;
         startPosition = Transform.Position;
         startScale = Transform.LocalScale;
+        startRotation = Transform.Rotation;
         SceneObject.SetActive(false);
     }
 
@@ -92,7 +94,7 @@ public sealed class VoxelFragment : Component
     }
 
     /// <summary>
-    /// Puts the fragment back as it was built: hidden, at its start position and scale, unrotated, at rest. The model's
+    /// Puts the fragment back as it was built: hidden, at its start position, turn and scale, at rest. The model's
     /// reset has already put it back under the fragments' parent.
     /// </summary>
     public void ResetFrag()
@@ -102,7 +104,7 @@ public sealed class VoxelFragment : Component
         SceneObject.SetActive(false);
         Transform.LocalScale = startScale;
         Transform.Position = startPosition;
-        Transform.Rotation = Quaternion.Identity;
+        Transform.Rotation = startRotation;
         if (GetComponent<Rigidbody>() is { } body)
         {
             body.Velocity = Vector3.Zero;

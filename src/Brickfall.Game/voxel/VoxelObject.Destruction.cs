@@ -368,7 +368,8 @@ public sealed partial class VoxelObject
     private void BreakOffPiece(List<PositionedVoxel> fragmentArray, Engine.Scene.Transform meshTransform, Vector3 normal)
     {
         var piece = World.CreateObject(SceneObject.Name + " Fragment");
-        piece.Transform.Position = meshTransform.TransformPoint(GetMinV3(fragmentArray));
+        // Turned as the model is: the piece's mesh child turns the grid as the model's mesh object does.
+        piece.Transform.SetPositionAndRotation(meshTransform.TransformPoint(GetMinV3(fragmentArray)), Transform.Rotation);
         piece.Transform.LocalScale = new Vector3(objectScale);
         int count = fragmentArray.Count;
         var voxelStruct = piece.AddComponent<VoxelStruct>();
@@ -389,6 +390,7 @@ public sealed partial class VoxelObject
         var cube = World.GetSystem<DebrisCubes>().Spawn(new DebrisCubes.Request
         {
             Position = position,
+            Rotation = Transform.Rotation,
             Scale = objectScale,
             Mass = CellMass(),
             Color = col,

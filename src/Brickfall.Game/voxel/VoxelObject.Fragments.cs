@@ -139,7 +139,9 @@ public sealed partial class VoxelObject
             }
 
             var obj = World.CreateObject(prefix + i.ToString(CultureInfo.InvariantCulture));
-            obj.Transform.Position = meshObject.TransformPoint(GetMinV3(voxels));
+            // The piece's mesh child turns the grid as the model's mesh object does, so the piece itself takes the
+            // model's turn: a turned building's fragment then covers the cells it was cut from.
+            obj.Transform.SetPositionAndRotation(meshObject.TransformPoint(GetMinV3(voxels)), Transform.Rotation);
             obj.SetParent(parent, keepWorldPose: true);
             obj.Transform.LocalScale = Vector3.One;
 

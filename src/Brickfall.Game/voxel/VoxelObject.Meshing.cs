@@ -70,7 +70,7 @@ public sealed partial class VoxelObject
 
             filter.Mesh = mesh;
             ProcessPivot();
-            if (createCollider) UpdateCollider(mesh, boxes);
+            UpdateCollider(mesh, boxes);
             if (debug)
             {
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "Finished Building Mesh: verts {0}, triangles {1}, uvs {2}, color {3}",
@@ -132,24 +132,26 @@ public sealed partial class VoxelObject
         }
         destructible = false;
         filter.Mesh = null;
-        if (createCollider && MeshCollider is { } collider) collider.Mesh = null;
+        if (MeshCollider is { } collider) collider.Mesh = null;
     }
 
     private MeshCollider? MeshCollider => meshFiler?.SceneObject.GetComponent<MeshCollider>();
 
     /// <summary>
     /// A static concave collider is the grid's solid cells merged into boxes: far cheaper to replace after each rebuild
-    /// than the mesh's triangles. A convex collider, or any on a body, takes the mesh itself (its hull).
+    /// than the mesh's triangles. A convex collider, or any on a body, takes the mesh itself (its hull). A model that
+    /// starts with physics but was asked for no mesh collider still needs a shape for its body, or no contact could
+    /// reach it: it collides as its boxes.
     /// </summary>
-    private bool WantsBoxCollider() =>
-        createCollider && MeshCollider is { Convex: false } && meshFiler!.GetComponentInParent<Rigidbody>() is null;
+    private bool WantsBoxCollider() => MeshCollider is { } collider &&
+        (createCollider ? !collider.Convex && meshFiler!.GetComponentInParent<Rigidbody>() is null : startWithPhysics);
 
     private void UpdateCollider(Mesh mesh, List<(Vector3 Center, Vector3 Size)>? boxes)
     {
         var collider = MeshCollider;
         if (collider is null) return;
         if (boxes is not null && WantsBoxCollider()) collider.SetBoxes(boxes);
-        else collider.Mesh = mesh;
+        else if (createCollider) collider.Mesh = mesh;
     }
 
     private void ActivatePendingDebris()

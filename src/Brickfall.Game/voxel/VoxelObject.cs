@@ -20,7 +20,10 @@ public sealed partial class VoxelObject : Component
     /// <summary>The VOX file, relative to the streaming-assets folder.</summary>
     public string path = "";
 
-    /// <summary>The model starts as a frozen rigid body with a convex collider.</summary>
+    /// <summary>
+    /// The model starts as a frozen rigid body with a convex collider; without <see cref="createCollider"/> the body
+    /// collides as the grid's boxes, rebuilt with the mesh.
+    /// </summary>
     public bool startWithPhysics;
 
     /// <summary>The mesh object gets a mesh collider that follows every rebuilt mesh.</summary>

@@ -3,6 +3,7 @@ using Brickfall.Engine.Core;
 using Brickfall.Engine.Mathematics;
 using Brickfall.Engine.Physics;
 using Brickfall.Engine.Rendering;
+using Brickfall.Engine.Scene;
 using Brickfall.Game.Tests.Progression;
 using Brickfall.Game.Voxel;
 using static Brickfall.Game.Tests.Voxel.DestructionFixture;
@@ -116,11 +117,18 @@ public sealed class FragmentationRemovalTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_piece_sits_where_its_voxels_were_and_its_mesh_covers_them()
+    /// <summary>Model turns as yaw, pitch and roll in degrees: none, a quarter turn as the city places buildings, and an oblique one.</summary>
+    public static TheoryData<float, float, float> Turns => new() { { 0f, 0f, 0f }, { 90f, 0f, 0f }, { 35f, 20f, -10f } };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void A_piece_sits_where_its_voxels_were_and_its_mesh_covers_them(float yaw, float pitch, float roll)
     {
-        var model = _fx.Model(VoxelModelFixture.Solid(1, 1, 3), v =>
+        var turn = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, roll * MathF.PI / 180f);
+        // A bar lying along grid x: a quarter turn about the vertical moves it, as it moves a building.
+        var model = _fx.Model(VoxelModelFixture.Solid(3, 1, 1), v =>
         {
+            v.Transform.Rotation = turn;
             v.destructionType = DestructionType.FragmentationRemoval;
             v.destructionFNRS.minFragmentSize = 3;
             v.destructionFNRS.maxFragmentSize = 4;
@@ -130,18 +138,25 @@ public sealed class FragmentationRemovalTests : IDisposable
         var piece = Assert.Single(_fx.World.AllObjects(), o => o.Name == model.Name + " Fragment");
         Assert.Equal(0, Active(model));
         Assert.True(Vector3.Distance(CellPoint(model, 0, 0, 0), piece.Transform.Position) < 1e-5f);
-        var meshChild = piece.Find(VoxelFragment.MeshChildName)!;
-        var world = meshChild.GetComponent<MeshFilter>()!.Mesh!.Vertices.Select(meshChild.Transform.TransformPoint).ToArray();
-        var model0 = model.meshFiler!.Transform;
-        // The piece's mesh spans the three cells as the model's mesh showed them.
-        var lo = model0.TransformPoint(new Vector3(-0.5f, -0.5f, -0.5f));
-        var hi = model0.TransformPoint(new Vector3(0.5f, 0.5f, 2.5f));
-        var min = Vector3.Min(lo, hi);
-        var max = Vector3.Max(lo, hi);
-        Assert.All(world, p => Assert.True(Vector3.Clamp(p, min - new Vector3(1e-4f), max + new Vector3(1e-4f)) == p, $"{p} outside {min}..{max}"));
+        // The piece's mesh spans the three cells as the model's mesh showed them, in the model's own grid space.
+        AssertCoversCells(piece, model, new Vector3(-0.5f), new Vector3(2.5f, 0.5f, 0.5f));
         // Not resettable: the component removes itself once the mesh is set.
         _fx.World.Frame(Dt);
         Assert.Null(piece.GetComponent<VoxelStruct>());
+    }
+
+    /// <summary>Every vertex of the piece's mesh lies in the box <paramref name="min"/>..<paramref name="max"/> of the model's grid space.</summary>
+    internal static void AssertCoversCells(SceneObject piece, VoxelObject model, Vector3 min, Vector3 max)
+    {
+        var meshChild = piece.Find(VoxelFragment.MeshChildName)!;
+        var grid = model.meshFiler!.Transform;
+        var local = meshChild.GetComponent<MeshFilter>()!.Mesh!.Vertices
+            .Select(v => grid.InverseTransformPoint(meshChild.Transform.TransformPoint(v))).ToArray();
+        var slack = new Vector3(1e-3f);
+        Assert.All(local, p => Assert.True(Vector3.Clamp(p, min - slack, max + slack) == p, $"{p} outside {min}..{max}"));
+        // And it reaches both ends: a piece laid along another axis would fail one of them.
+        Assert.Contains(local, p => Vector3.Distance(p, min) < 1e-3f);
+        Assert.Contains(local, p => Vector3.Distance(p, max) < 1e-3f);
     }
 
     [Fact]

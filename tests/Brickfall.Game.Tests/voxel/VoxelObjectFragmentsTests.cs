@@ -88,6 +88,27 @@ public sealed class VoxelObjectFragmentsTests : IDisposable
         Assert.False(fragment.builder!.greedyJob.vertices.IsCreated); // the mesher is freed once the mesh is read
     }
 
+    [Theory]
+    [MemberData(nameof(FragmentationRemovalTests.Turns), MemberType = typeof(FragmentationRemovalTests))]
+    public void A_turned_models_fragments_cover_the_cells_they_were_cut_from_and_reset_to_that_turn(float yaw, float pitch, float roll)
+    {
+        var turn = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, roll * MathF.PI / 180f);
+        using var world = _fx.NewWorld();
+        var model = Load(world, "row", Solid(4, 1, 1), "0,1;2,3", v =>
+        {
+            v.Transform.Position = new Vector3(10, 0, 0);
+            v.Transform.Rotation = turn;
+        });
+
+        var fragment = model._currentFragments[1];
+        FragmentationRemovalTests.AssertCoversCells(fragment.SceneObject, model, new Vector3(1.5f, -0.5f, -0.5f), new Vector3(3.5f, 0.5f, 0.5f));
+
+        fragment.Transform.SetPositionAndRotation(new Vector3(0, 30, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f));
+        fragment.ResetFrag();
+        Assert.True(Math.Abs(Quaternion.Dot(turn, fragment.Transform.Rotation)) > 0.99999f);
+        FragmentationRemovalTests.AssertCoversCells(fragment.SceneObject, model, new Vector3(1.5f, -0.5f, -0.5f), new Vector3(3.5f, 0.5f, 0.5f));
+    }
+
     [Fact]
     public void A_model_without_a_fragment_file_warns_and_is_cut_at_load()
     {

@@ -266,6 +266,29 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         AssertNear(start, model.meshFiler.Transform.Position); // frozen: gravity does not move it
     }
 
+    [Fact]
+    public void A_body_started_without_a_mesh_collider_collides_as_its_boxes_after_every_rebuild()
+    {
+        string path = _fx.Write("crate.vox", Solid(6, 1, 4));
+        using var world = _fx.NewWorld();
+        var model = AddModel(world, path, v =>
+        {
+            v.startWithPhysics = true;
+            v.createCollider = false;
+        });
+        FramesUntilMeshed(world, model);
+        var collider = model.meshFiler!.GetComponent<MeshCollider>()!;
+        Assert.Null(collider.Mesh);
+        Assert.Equal(24, BoxVolume(collider));
+        var probe = new Vector3(1.5f, 0.5f, -5f);
+        Assert.True(Hits(world, probe, Vector3.UnitZ));
+
+        model.data.Blocks[2] = Brickfall.Game.Voxel.Voxel.Removed;
+        Rebuild(world, model);
+        Assert.Equal(23, BoxVolume(collider));
+        Assert.False(Hits(world, probe, Vector3.UnitZ));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
