@@ -1,4 +1,5 @@
 using Brickfall.Engine.Vox;
+using Brickfall.Game.Squad;
 using Brickfall.Game.Voxel;
 using Brickfall.Tools.Commands;
 
@@ -36,10 +37,27 @@ public static class ModelBank
         new("traffic_cone.vox", "Traffic cone", ModelKind.Prop, StreetProps.TrafficCone),
         new("mailbox.vox", "Mailbox", ModelKind.Prop, StreetProps.Mailbox),
         new("trash_bin.vox", "Litter bin", ModelKind.Prop, StreetProps.TrashBin),
+        .. FigureRecipes(),
     ];
 
+    /// <summary>Every body part of every look, then the weapons and projectiles, under their own folders.</summary>
+    private static IEnumerable<ModelRecipe> FigureRecipes()
+    {
+        foreach (var look in BodyParts.Squad)
+            foreach (var part in CharacterPart.All)
+                yield return new(RelativeToModels(part.PathFor(look.Name)), $"{Title(look.Name)} {part.Suffix.Replace('_', ' ')}",
+                    ModelKind.CharacterPart, () => BodyParts.Draw(look, part));
+        foreach (var weapon in WeaponModel.All)
+            yield return new(RelativeToModels(weapon.Path), Title(weapon.Name.Replace('_', ' ')),
+                WeaponModel.Projectiles.Contains(weapon) ? ModelKind.Projectile : ModelKind.Weapon, () => FigureWeapons.Draw(weapon));
+    }
+
+    private static string RelativeToModels(string assetPath) => assetPath["models/".Length..];
+
+    private static string Title(string s) => char.ToUpperInvariant(s[0]) + s[1..];
+
     /// <summary>
-    /// Draws every model and writes it with the city palette, then its fragment file (the game's computed cut with a
+    /// Draws every model and writes it with its palette, then (for what can be destroyed) its fragment file (the game's computed cut with a
     /// fixed seed, made from the file read back so it is exactly what the game would load), then the catalogue.
     /// </summary>
     public static IReadOnlyList<ModelEntry> Generate(string folder)
@@ -49,14 +67,23 @@ public static class ModelBank
         foreach (var recipe in Recipes)
         {
             var canvas = recipe.Draw();
-            byte[] bytes = VoxWriter.Write(canvas.ToModel(), CityPalette.Palette);
+            byte[] bytes = VoxWriter.Write(canvas.ToModel(), recipe.Palette);
+            string target = Path.Combine(folder, recipe.File);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            if (!recipe.Kind.IsDestructible())
+            {
+                File.WriteAllBytes(target, bytes);
+                entries.Add(new ModelEntry(recipe.File, null, recipe.Name, recipe.Kind, new(canvas.SizeX, canvas.SizeY, canvas.SizeZ),
+                    canvas.VoxelCount, 0, bytes.Length));
+                continue;
+            }
             var grid = VoxToVoxelData.GenerateVoxelData(VoxelModelFile.FromFile(VoxReader.Read(bytes, recipe.File))[0]);
             var cut = FragmentsCommand.Cut(grid, FragmentsCommand.DefaultSeed);
             if (cut.Overflowed) throw new InvalidOperationException($"{recipe.File}: {FragmentCut.OverflowMessage}");
             string fragments = FragmentFile.PathFor(recipe.File);
             string text = FragmentFile.Format(cut.Fragments.ToArray());
 
-            File.WriteAllBytes(Path.Combine(folder, recipe.File), bytes);
+            File.WriteAllBytes(target, bytes);
             File.WriteAllText(Path.Combine(folder, fragments), text);
             entries.Add(new ModelEntry(recipe.File, fragments, recipe.Name, recipe.Kind, new(canvas.SizeX, canvas.SizeY, canvas.SizeZ),
                 canvas.VoxelCount, cut.Fragments.Count, bytes.Length + text.Length));

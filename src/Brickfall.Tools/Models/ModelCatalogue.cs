@@ -15,15 +15,16 @@ public static class ModelCatalogue
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
         {
             json.WriteStartObject();
-            json.WriteString("axes", "file axes: x across, y deep, z up; the front (door side) is the wall at the largest y");
+            json.WriteString("axes", "file axes: x across, y deep, z up; the front (door side, face, muzzle) is at the largest y");
             json.WriteStartArray("models");
             foreach (var e in entries)
             {
                 json.WriteStartObject();
                 json.WriteString("file", e.File);
-                json.WriteString("fragments", e.FragmentFile);
+                if (e.FragmentFile is null) json.WriteNull("fragments");
+                else json.WriteString("fragments", e.FragmentFile);
                 json.WriteString("name", e.Name);
-                json.WriteString("kind", e.Kind == ModelKind.Building ? "building" : "prop");
+                json.WriteString("kind", e.Kind.CatalogueName());
                 json.WriteStartObject("size");
                 json.WriteNumber("x", e.Size.X);
                 json.WriteNumber("y", e.Size.Y);

@@ -1,4 +1,12 @@
+using Brickfall.Engine.Vox;
+
 namespace Brickfall.Tools.Models;
 
-/// <summary>One model of the city: its file name (without folder), a readable name, its kind and how to draw it.</summary>
-public sealed record ModelRecipe(string File, string Name, ModelKind Kind, Func<VoxelCanvas> Draw);
+/// <summary>
+/// One generated model: its file (relative to the models folder, '/' between folders), a readable name, its kind,
+/// how to draw it and the palette it is written with.
+/// </summary>
+public sealed record ModelRecipe(string File, string Name, ModelKind Kind, Func<VoxelCanvas> Draw)
+{
+    public VoxPalette Palette => Kind.IsDestructible() ? CityPalette.Palette : FigurePalette.Palette;
+}

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brickfall.Engine.Vox;
+using Brickfall.Game.Squad;
 using Brickfall.Game.Voxel;
 using Brickfall.Tools.Commands;
 using Brickfall.Tools.Models;
@@ -31,19 +32,64 @@ public sealed class GenModelsTests : IClassFixture<GeneratedModels>
             Assert.Equal((size.GetProperty("x").GetInt32(), size.GetProperty("y").GetInt32(), size.GetProperty("z").GetInt32()),
                 (model.Size.X, model.Size.Y, model.Size.Z));
             Assert.True(vox.HasPaletteChunk, file);
-            Assert.Equal(CityPalette.Palette.Rgba.ToArray(), vox.Palette.Rgba.ToArray());
+            string kind = entry.GetProperty("kind").GetString()!;
+            bool destructible = kind is "building" or "prop";
+            var palette = destructible ? CityPalette.Palette : FigurePalette.Palette;
+            Assert.Equal(palette.Rgba.ToArray(), vox.Palette.Rgba.ToArray());
 
             var grid = VoxToVoxelData.GenerateVoxelData(VoxelModelFile.FromFile(vox)[0]);
             int voxels = grid.Blocks.Count(b => b.active);
             Assert.Equal(entry.GetProperty("voxels").GetInt32(), voxels);
             Assert.Equal(model.Voxels.Count, voxels);
 
+            if (!destructible)
+            {
+                Assert.Equal(JsonValueKind.Null, entry.GetProperty("fragments").ValueKind);
+                Assert.False(File.Exists(Path.Combine(_generated.Folder, FragmentFile.PathFor(file))), file);
+                continue;
+            }
             string fragmentsFile = entry.GetProperty("fragments").GetString()!;
             Assert.Equal(FragmentFile.PathFor(file), fragmentsFile);
             var fragments = FragmentFile.Parse(File.ReadAllText(Path.Combine(_generated.Folder, fragmentsFile)), fragmentsFile);
             Assert.Equal(entry.GetProperty("fragmentCount").GetInt32(), fragments.Length);
             var problem = FragmentFile.FindProblem(fragments, grid);
             Assert.True(problem is null, $"{fragmentsFile}: {problem}");
+        }
+    }
+
+    [Fact]
+    public void Every_squad_look_has_all_its_parts_on_the_shared_canvases_and_no_two_looks_are_alike()
+    {
+        var looks = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var look in CharacterLook.Squad)
+        {
+            var signature = new System.Text.StringBuilder();
+            foreach (var part in CharacterPart.All)
+            {
+                string file = Path.Combine(_generated.Folder, part.PathFor(look.Name)["models/".Length..]);
+                var model = Assert.Single(VoxReader.ReadFile(file).Models);
+                Assert.Equal((part.SizeX, part.SizeY, part.SizeZ), (model.Size.X, model.Size.Y, model.Size.Z));
+                Assert.NotEmpty(model.Voxels);
+                signature.Append(Convert.ToHexString(File.ReadAllBytes(file)));
+            }
+            Assert.True(looks.Add(signature.ToString()), $"{look.Name} looks like another squad member");
+        }
+        Assert.Equal(6, looks.Count);
+    }
+
+    [Fact]
+    public void Every_weapon_and_projectile_has_something_at_its_grip_and_ends_at_its_muzzle()
+    {
+        foreach (var weapon in WeaponModel.HeldWeapons.Concat(WeaponModel.Projectiles))
+        {
+            var model = Assert.Single(VoxReader.ReadFile(Path.Combine(_generated.Folder, weapon.Path["models/".Length..])).Models);
+            Assert.Equal((weapon.SizeX, weapon.SizeY, weapon.SizeZ), (model.Size.X, model.Size.Y, model.Size.Z));
+            var cells = model.Voxels.Select(v => (v.X, v.Y, v.Z)).ToHashSet();
+            // The hand closes on a solid cell next to the grip point, and the front cell layer is the muzzle's.
+            Assert.Contains(cells, c => Math.Abs(c.X + 0.5f - weapon.Grip.X) <= 1f && Math.Abs(c.Y + 0.5f - weapon.Grip.Y) <= 1f
+                                        && Math.Abs(c.Z + 0.5f - weapon.Grip.Z) <= 1f);
+            Assert.Equal(weapon.SizeY - 1, cells.Max(c => c.Y));
+            Assert.Contains(cells, c => c.Y == weapon.SizeY - 1 && Math.Abs(c.Z + 0.5f - weapon.Muzzle.Z) <= 1f);
         }
     }
 

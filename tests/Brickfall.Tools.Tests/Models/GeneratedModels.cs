@@ -20,9 +20,10 @@ public sealed class GeneratedModels : IDisposable
     public string Output { get; }
     public string Error { get; }
 
-    /// <summary>Every file of a folder by name.</summary>
+    /// <summary>Every file under a folder by its path relative to it, '/' between folders.</summary>
     public static SortedDictionary<string, byte[]> ReadAll(string folder) =>
-        new(Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes), StringComparer.Ordinal);
+        new(Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(folder, f).Replace('\\', '/'), File.ReadAllBytes), StringComparer.Ordinal);
 
     /// <summary>The repository's assets/models, found above the test's own folder.</summary>
     public static string RepositoryModelsFolder()
