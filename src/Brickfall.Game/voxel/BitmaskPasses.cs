@@ -8,7 +8,9 @@ internal static unsafe class BitmaskPasses
     /// <param name="occ">Every layer of axis <paramref name="d"/> (<see cref="Occupancy.AxisWords"/>).</param>
     /// <param name="scratch"><see cref="GreedyBitmask.ScratchWords(Vector3Int, int)"/> words.</param>
     /// <param name="keyGrid">The grid's keys (<see cref="KeyGrid"/>), or null for each plane to work out its own.</param>
-    public static void Axis<TSink>(TempBlock* blocks, Vector3Int size, int d, ulong* occ, ulong* scratch, ref TSink sink, uint* keyGrid = null)
+    /// <param name="paletteKeys">A byte key per cell and the <paramref name="palette"/> it names, in place of the cells (<see cref="MeshingView"/>).</param>
+    public static void Axis<TSink>(TempBlock* blocks, Vector3Int size, int d, ulong* occ, ulong* scratch, ref TSink sink, uint* keyGrid = null,
+        byte* paletteKeys = null, Color* palette = null)
         where TSink : struct, IQuadSink
     {
         int sd = size[d];
@@ -19,7 +21,7 @@ internal static unsafe class BitmaskPasses
             ulong* lower = p >= 0 ? occ + p * layerWords : null;
             ulong* upper = p + 1 < sd ? occ + (p + 1) * layerWords : null;
             ulong* beforeLower = p >= 1 ? occ + (p - 1) * layerWords : null;
-            keyed = GreedyBitmask.Plane(blocks, size, d, p, lower, upper, scratch, ref sink, keyed, beforeLower, keyGrid);
+            keyed = GreedyBitmask.Plane(blocks, size, d, p, lower, upper, scratch, ref sink, keyed, beforeLower, keyGrid, paletteKeys, palette);
         }
     }
 }

@@ -24,11 +24,26 @@ public sealed class MeshBuilderSafe : IDisposable
         _name = name;
     }
 
-    public void StartMeshDrawing(VoxelData chunk, Allocator allocator)
+    public void StartMeshDrawing(VoxelData chunk, Allocator allocator) => StartMeshDrawing(chunk, allocator, null);
+
+    /// <summary>
+    /// Starts the build from <paramref name="view"/>'s snapshot when it is the view of <paramref name="chunk"/> and
+    /// can be merged on keys; otherwise from a copy of the cells.
+    /// </summary>
+    public void StartMeshDrawing(VoxelData chunk, Allocator allocator, MeshingView? view)
     {
         Dispose();
-        var (blocks, occupancy) = MesherGrid.Copy(chunk, allocator, _log, _name);
-        greedyJob = NewJob(blocks, occupancy, MesherGrid.SizeOf(chunk), allocator);
+        var snapshot = view is not null && view.Describes(chunk) ? view.Snapshot(allocator) : null;
+        if (snapshot is not null)
+        {
+            greedyJob = NewJob(null!, null!, snapshot.Size, allocator);
+            greedyJob.view = snapshot;
+        }
+        else
+        {
+            var (blocks, occupancy) = MesherGrid.Copy(chunk, allocator, _log, _name);
+            greedyJob = NewJob(blocks, occupancy, MesherGrid.SizeOf(chunk), allocator);
+        }
         handle = JobScheduler.Default.Schedule(greedyJob);
     }
 
@@ -40,8 +55,9 @@ public sealed class MeshBuilderSafe : IDisposable
         try
         {
             handle.Complete();
-            greedyJob.blocks.Dispose();
-            greedyJob.occupancy.Dispose();
+            greedyJob.blocks?.Dispose();
+            greedyJob.occupancy?.Dispose();
+            greedyJob.view?.Dispose();
             return FromLists(greedyJob, use32BitInt, _log, _name);
         }
         catch (Exception e)
@@ -58,6 +74,7 @@ public sealed class MeshBuilderSafe : IDisposable
         BufferMeshing.Complete(handle);
         greedyJob.blocks?.Dispose();
         greedyJob.occupancy?.Dispose();
+        greedyJob.view?.Dispose();
         greedyJob.vertices?.Dispose();
         greedyJob.triangles?.Dispose();
         greedyJob.uvs?.Dispose();

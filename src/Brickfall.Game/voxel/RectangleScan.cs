@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Brickfall.Engine.Mathematics;
 
 namespace Brickfall.Game.Voxel;
 
@@ -25,12 +26,14 @@ internal static unsafe class RectangleScan
     {
         public ulong* ToPlus, ToMinus, FaceRows, Along, Down;
         public uint* Keys;
+        public Color* Palette;
         public int Words, Rows, KeyStride;
         public int D, U, V, P;
     }
 
     /// <param name="keys">The key of every face cell, <paramref name="keyStride"/> to a row.</param>
-    public static void Plane<TSink>(in PlaneFaces plane, ulong* along, ulong* down, uint* keys, int keyStride, ref TSink sink)
+    /// <param name="palette">The colours the keys name, or null when each key is a <see cref="ColourKey"/>.</param>
+    public static void Plane<TSink>(in PlaneFaces plane, ulong* along, ulong* down, uint* keys, int keyStride, ref TSink sink, Color* palette = null)
         where TSink : struct, IQuadSink
     {
         var k = new Scan
@@ -41,6 +44,7 @@ internal static unsafe class RectangleScan
             Along = along,
             Down = down,
             Keys = keys,
+            Palette = palette,
             Words = plane.Words,
             Rows = plane.Rows,
             KeyStride = keyStride,
@@ -185,7 +189,8 @@ internal static unsafe class RectangleScan
     private static void Emit<TSink>(ref Scan k, ref TSink sink, int r, int c, int w, int h, int minus)
         where TSink : struct, IQuadSink
     {
-        var colour = ColourKey.ToColor(k.Keys[(long)r * k.KeyStride + c]);
+        uint key = k.Keys[(long)r * k.KeyStride + c];
+        var colour = k.Palette is null ? ColourKey.ToColor(key) : k.Palette[key];
         GreedyPass.Emit(ref sink, k.D, k.U, k.V, k.P, c, r, w, h, new TempBlock(colour, 0, 2 * minus - 1));
     }
 }

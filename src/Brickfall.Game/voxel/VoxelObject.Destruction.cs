@@ -19,6 +19,7 @@ public sealed partial class VoxelObject
     public static readonly Color NoVoxelColor = new(1f, 0f, 1f, 1f);
 
     private NearestVoxelSearch? _voxelSearch;
+    private MeshingView? _meshView;
     private FragmentSearchBuffers? _fragmentSearchBuffers;
     private bool _warnedNoGrid;
 
@@ -250,12 +251,14 @@ public sealed partial class VoxelObject
     private void ReleaseFragment(SceneObject obj, VoxelFragment fragment, Vector3 normal)
     {
         var blocks = data.Blocks;
+        var view = _meshView is not null && _meshView.Describes(data) ? _meshView : null;
         foreach (int cell in fragment.fragment)
         {
             // The colours stay: a reset or a later look at the grid still sees what the cell was.
             if ((uint)cell >= (uint)blocks.Length || !blocks[cell].active) continue;
             blocks[cell].active = false;
             _voxelSearch?.SetActive(cell, false);
+            view?.Set(cell, blocks[cell]);
         }
         obj.SetActive(true);
         fragment.AutoDestroy();
@@ -313,6 +316,7 @@ public sealed partial class VoxelObject
         if (data.IsEmpty || (uint)index >= (uint)data.Blocks.Length) return;
         data.Blocks[index] = voxel;
         _voxelSearch?.SetActive(index, voxel.active);
+        if (_meshView is not null && _meshView.Describes(data)) _meshView.Set(index, voxel);
     }
 
     /// <summary>Active cells now, without a pass over the grid while the search describes it.</summary>

@@ -163,6 +163,6 @@ public sealed partial class VoxelObject
     private void PaintFragment(int[] cells)
     {
         var colour = new Color(Random.Value, Random.Value, Random.Value, 1f);
-        foreach (int cell in cells) data.Blocks[cell].color = colour;
+        foreach (int cell in cells) SetVoxel(cell, new Voxel(data.Blocks[cell]) { color = colour });
     }
 }

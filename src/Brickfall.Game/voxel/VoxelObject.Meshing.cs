@@ -92,7 +92,7 @@ public sealed partial class VoxelObject
         {
             var safe = new MeshBuilderSafe(Log, Name);
             safeBuilder = safe;
-            safe.StartMeshDrawing(grid, allocator);
+            safe.StartMeshDrawing(grid, allocator, MeshView());
             return new StartedMesher(safe);
         }
         if (generationType == GenerationType.Normal)
@@ -110,6 +110,17 @@ public sealed partial class VoxelObject
             return new StartedMesher(fast);
         }
         return default;
+    }
+
+    /// <summary>
+    /// The meshing view of the live grid, kept in step by <see cref="SetVoxel"/>; made afresh when the grid array was
+    /// replaced (a load, a reset). Null for a model without a grid.
+    /// </summary>
+    internal MeshingView? MeshView()
+    {
+        if (data.IsEmpty) return null;
+        if (_meshView is null || !_meshView.Describes(data)) _meshView = new MeshingView(data);
+        return _meshView;
     }
 
     /// <summary>Disposes the routine's own mesher, and forgets it unless a later rebuild has stored a newer one.</summary>

@@ -19,6 +19,12 @@ public struct VoxelRenderJobSafe : IJob
     public Vector3Int modelSize;
 
     /// <summary>
+    /// The model's meshing view as it was when the build started, in place of <see cref="blocks"/> and
+    /// <see cref="occupancy"/> (which are then null): its rows of all three axes and its colour keys.
+    /// </summary>
+    public MeshingSnapshot? view;
+
+    /// <summary>
     /// Counts the grid's faces, which bound its quads, and makes room for that many in each list at once, on blocks of
     /// the meshers' pool: the lists never grow step by step, and a model meshed again after a hit finds its pages
     /// mapped. Then the passes write every quad in place as they find it (<see cref="MeshStreamSink"/>); the lists are
@@ -29,7 +35,8 @@ public struct VoxelRenderJobSafe : IJob
     {
         int firstVertex = vertices.Length, firstIndex = triangles.Length, firstUv = uvs.Length, firstColor = colors.Length;
         long faces;
-        fixed (ulong* rowsZ = occupancy.AsSpan()) faces = Occupancy.CountFaces(rowsZ, modelSize);
+        var rowsZ = view is null ? occupancy.AsSpan() : view.Rows.AsSpan()[(int)view.AxisOffset(2)..];
+        fixed (ulong* rows = rowsZ) faces = Occupancy.CountFaces(rows, modelSize);
         int room = checked((int)faces);
         Reserve(vertices, firstVertex, checked(4 * room));
         Reserve(triangles, firstIndex, checked(6 * room));
@@ -74,6 +81,11 @@ public struct VoxelRenderJobSafe : IJob
 
     private readonly unsafe void Passes(ref MeshStreamSink sink, long faces)
     {
+        if (view is not null)
+        {
+            ViewPasses(ref sink, view);
+            return;
+        }
         int axisWords = Math.Max(Occupancy.AxisWords(modelSize, 0), Occupancy.AxisWords(modelSize, 1));
         using var scratch = new PassScratch(axisWords + GreedyBitmask.ScratchWords(modelSize));
         // On a noisy grid (many faces for its cells) the keys of its surface are read once, for all three axes.
@@ -99,6 +111,20 @@ public struct VoxelRenderJobSafe : IJob
         finally
         {
             keyGrid?.Dispose();
+        }
+    }
+
+    /// <summary>The three axes over a view's rows and keys: nothing to transpose, no cell to read.</summary>
+    private readonly unsafe void ViewPasses(ref MeshStreamSink sink, MeshingSnapshot snapshot)
+    {
+        using var scratch = new PassScratch(GreedyBitmask.ScratchWords(modelSize));
+        fixed (ulong* rows = snapshot.Rows.AsSpan())
+        fixed (byte* keys = snapshot.Keys.AsSpan())
+        fixed (Color* palette = snapshot.Palette)
+        fixed (ulong* words = scratch.Words)
+        {
+            for (int d = 0; d < 3; d++)
+                BitmaskPasses.Axis(null, modelSize, d, rows + snapshot.AxisOffset(d), words, ref sink, null, keys, palette);
         }
     }
 

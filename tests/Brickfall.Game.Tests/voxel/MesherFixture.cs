@@ -24,9 +24,12 @@ public static class MesherFixture
         Fast,
         FastParallel,
         Safe,
+
+        /// <summary>The safe mesher started from a meshing view of the grid, as a model's rebuilds are.</summary>
+        SafeView,
     }
 
-    public static readonly Kind[] AllKinds = [Kind.Normal, Kind.NormalParallel, Kind.Fast, Kind.FastParallel, Kind.Safe];
+    public static readonly Kind[] AllKinds = [Kind.Normal, Kind.NormalParallel, Kind.Fast, Kind.FastParallel, Kind.Safe, Kind.SafeView];
 
     public static TheoryData<Kind> Kinds => new(AllKinds);
 
@@ -76,6 +79,12 @@ public static class MesherFixture
             {
                 using var builder = new MeshBuilderParallel(log, "test model");
                 builder.StartMeshDrawing(grid, indexes, Allocator.TempJob, kind == Kind.FastParallel);
+                return builder.GetVoxelObject(use32BitInt);
+            }
+            case Kind.SafeView:
+            {
+                using var builder = new MeshBuilderSafe(log, "test model");
+                builder.StartMeshDrawing(grid, Allocator.TempJob, grid.IsEmpty ? null : new MeshingView(grid));
                 return builder.GetVoxelObject(use32BitInt);
             }
             default:

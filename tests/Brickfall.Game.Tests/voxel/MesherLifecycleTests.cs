@@ -23,7 +23,7 @@ public class MesherLifecycleTests
             var indexes = meshIndexes ?? ArrayLength(grid);
             if (kind is Kind.Normal or Kind.NormalParallel) _normal.StartMeshDrawing(grid, indexes, Allocator.Persistent, kind == Kind.NormalParallel);
             else if (kind is Kind.Fast or Kind.FastParallel) _fast.StartMeshDrawing(grid, indexes, Allocator.Persistent, kind == Kind.FastParallel);
-            else _safe.StartMeshDrawing(grid, Allocator.Persistent);
+            else _safe.StartMeshDrawing(grid, Allocator.Persistent, kind == Kind.SafeView ? new MeshingView(grid) : null);
         }
 
         public bool IsCompleted() => kind switch
@@ -47,6 +47,7 @@ public class MesherLifecycleTests
             {
                 Kind.Normal or Kind.NormalParallel => [_normal.greedyJob.blocks, _normal.greedyJob.quads, _normal.greedyJob.quadIndex],
                 Kind.Fast or Kind.FastParallel => [_fast.greedyJob.blocks, _fast.greedyJob.quads, _fast.greedyJob.quadIndex],
+                Kind.SafeView => [_safe.greedyJob.view!.Rows, _safe.greedyJob.view.Keys, _safe.greedyJob.vertices, _safe.greedyJob.triangles, _safe.greedyJob.uvs, _safe.greedyJob.colors],
                 _ => [_safe.greedyJob.blocks, _safe.greedyJob.vertices, _safe.greedyJob.triangles, _safe.greedyJob.uvs, _safe.greedyJob.colors],
             };
             Assert.All(buffers, Assert.NotNull);
@@ -73,7 +74,7 @@ public class MesherLifecycleTests
         var mesh = mesher.Get();
         Assert.True(mesher.IsCompleted());
         // blocks is freed with the read; the output buffers wait for Dispose.
-        Assert.Equal(kind == Kind.Safe ? 4 : 2, mesher.LiveBuffers().Count());
+        Assert.Equal(kind is Kind.Safe or Kind.SafeView ? 4 : 2, mesher.LiveBuffers().Count());
         mesher.Dispose();
         mesher.Dispose();
 

@@ -28,7 +28,7 @@ internal static class ResetFixture
     /// <summary>Removes the cells as destruction does (black, inactive) and records the destroyed share.</summary>
     public static void Remove(VoxelObject model, IEnumerable<int> cells)
     {
-        foreach (int i in cells) model.data.Blocks[i] = Game.Voxel.Voxel.Removed;
+        foreach (int i in cells) model.RemoveVoxel(i);
         model.destructionPercentage = 1f - model.GetVoxelCount() / (float)model.initialVoxelCount;
     }
 

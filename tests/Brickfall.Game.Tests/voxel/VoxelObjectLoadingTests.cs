@@ -103,7 +103,7 @@ public sealed class VoxelObjectLoadingTests : IDisposable
         Assert.False(resetable.dataCopy.IsEmpty);
         Assert.Equal(resetable.length, resetable.dataCopy.Size);
         Assert.Equal(resetable.data.Blocks, resetable.dataCopy.Blocks);
-        resetable.data.Blocks[0] = Brickfall.Game.Voxel.Voxel.Removed;
+        resetable.RemoveVoxel(0);
         Assert.True(resetable.dataCopy.Blocks[0].active);
     }
 

@@ -119,7 +119,7 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         FramesUntilMeshed(world, model);
         Assert.NotNull(model.meshFiler!.GetComponent<MeshCollider>()!.Boxes);
 
-        Array.Fill(model.data.Blocks, Brickfall.Game.Voxel.Voxel.Removed);
+        for (int i = 0; i < model.data.Blocks.Length; i++) model.RemoveVoxel(i);
         Rebuild(world, model);
 
         Assert.True(gone);
@@ -167,8 +167,8 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         Assert.True(model.pivotSet);
 
         // A rebuild after damage has other bounds; the model must not move again.
-        model.data.Blocks[0] = Brickfall.Game.Voxel.Voxel.Removed;
-        model.data.Blocks[23] = Brickfall.Game.Voxel.Voxel.Removed;
+        model.RemoveVoxel(0);
+        model.RemoveVoxel(23);
         Rebuild(world, model);
         Assert.Equal(placed, meshObject.LocalPosition);
     }
@@ -196,7 +196,7 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         Assert.True(Hits(world, probe, Vector3.UnitZ));
 
         // Knock a hole through the bottom row at grid x = 2.
-        model.data.Blocks[2] = Brickfall.Game.Voxel.Voxel.Removed;
+        model.RemoveVoxel(2);
         Rebuild(world, model);
 
         Assert.NotSame(firstMesh, model.meshFiler.Mesh);
@@ -217,8 +217,8 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         Assert.True(collider.Convex);
         Assert.Same(model.meshFiler.Mesh, collider.Mesh);
 
-        model.data.Blocks[13] = Brickfall.Game.Voxel.Voxel.Removed;
-        model.data.Blocks[0] = Brickfall.Game.Voxel.Voxel.Removed;
+        model.RemoveVoxel(13);
+        model.RemoveVoxel(0);
         Rebuild(world, model);
         Assert.Same(model.meshFiler.Mesh, collider.Mesh);
         Assert.Null(collider.Boxes);
@@ -321,7 +321,7 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         var piece = world.CreateObject("Piece");
         piece.SetActive(false);
         model.activateOnRecalculation.Add(piece);
-        model.data.Blocks[0] = Brickfall.Game.Voxel.Voxel.Removed;
+        model.RemoveVoxel(0);
         Rebuild(world, model);
 
         Assert.Same(first, model.meshFiler.Mesh);
@@ -341,7 +341,7 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         model.QuitRecalculation(); // the build has ended: nothing to stop
 
         Assert.NotNull(model.meshFiler!.Mesh);
-        model.data.Blocks[0] = Brickfall.Game.Voxel.Voxel.Removed;
+        model.RemoveVoxel(0);
         Rebuild(world, model);
         Assert.Equal(7, model.GetVoxelCount());
         Assert.Empty(_fx.Log.Warnings);
@@ -377,7 +377,7 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         var model = AddModel(world, path, v => v.loadingTime = 1000);
         world.Frame(Dt);
         var mesher = model.safeBuilder!;
-        Assert.True(mesher.greedyJob.blocks.IsCreated);
+        Assert.True(mesher.greedyJob.view!.Rows.IsCreated);
 
         if (quit)
         {
@@ -389,7 +389,8 @@ public sealed class VoxelObjectMeshingTests : IDisposable
             world.Frame(Dt);
             world.Dispose();
         }
-        Assert.False(mesher.greedyJob.blocks.IsCreated);
+        Assert.False(mesher.greedyJob.view!.Rows.IsCreated);
+        Assert.False(mesher.greedyJob.view.Keys.IsCreated);
         Assert.False(mesher.greedyJob.vertices.IsCreated);
         Assert.Empty(_fx.Log.Errors);
     }

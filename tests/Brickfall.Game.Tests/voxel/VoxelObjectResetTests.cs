@@ -177,7 +177,7 @@ public sealed class VoxelObjectResetTests : IDisposable
     /// <summary>Releases a fragment as a hit does: cells gone, shown, detached, shrinking later; then it tumbles away.</summary>
     private static void Release(VoxelObject model, VoxelFragment fragment)
     {
-        foreach (int cell in fragment.fragment) model.data.Blocks[cell].active = false;
+        foreach (int cell in fragment.fragment) model.SetVoxel(cell, new Game.Voxel.Voxel(model.data.Blocks[cell]) { active = false });
         fragment.SceneObject.SetActive(true);
         fragment.AutoDestroy();
         fragment.SceneObject.SetParent(null);
