@@ -129,6 +129,15 @@ public sealed class Transform
         Invalidate();
     }
 
+    /// <summary>Sets the whole local pose at once: one invalidation of the subtree, not three (animated bones, every frame).</summary>
+    public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        _localScale = scale;
+        Invalidate();
+    }
+
     /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
