@@ -14,6 +14,12 @@ public sealed class LineRenderer : Component
 
     public bool UseWorldSpace { get; set; } = true;
 
+    /// <summary>
+    /// The look of the strip. Without textures it is drawn solid in its colours; with them, as a glowing ribbon
+    /// facing the camera, each texture tiled and scrolled as its slot says (U runs along the line, V across it).
+    /// </summary>
+    public Material? Material { get; set; }
+
     public float StartWidth { get; set; } = 0.1f;
     public float EndWidth { get; set; } = 0.1f;
 

@@ -95,6 +95,9 @@ public sealed class ParticleEmitter : Component, IHashableState
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Emitters that start and stop with this one, so that one effect (fire, smoke and chips) plays as a unit.</summary>
+    public List<ParticleEmitter> SubEmitters { get; } = new();
+
     public int ParticleCount => _count;
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
@@ -105,6 +108,7 @@ public sealed class ParticleEmitter : Component, IHashableState
     /// <summary>Starts a cycle from its beginning; an emitter that already plays goes on unchanged.</summary>
     public void Play()
     {
+        foreach (var sub in SubEmitters) sub.Play();
         if (IsPlaying) return;
         IsPlaying = true;
         _cycleTime = 0f;
@@ -117,6 +121,7 @@ public sealed class ParticleEmitter : Component, IHashableState
     /// <summary>Stops emitting; live particles play out unless <paramref name="clear"/> removes them too.</summary>
     public void Stop(bool clear = false)
     {
+        foreach (var sub in SubEmitters) sub.Stop(clear);
         IsPlaying = false;
         if (clear) Clear();
     }

@@ -27,16 +27,16 @@ public sealed class ProgressionWorld : IDisposable
     private readonly RecordingAudioBackend _audio = new();
     private readonly bool _ownsStore;
 
-    public ProgressionWorld(PreferenceStore? store = null)
+    public ProgressionWorld(PreferenceStore? store = null, string? assetsFolder = null, IEnumerable<string>? effects = null)
     {
-        World = new World(new WorldOptions { Seed = 5, ScreenWidth = 1280, ScreenHeight = 720 });
+        World = new World(new WorldOptions { Seed = 5, ScreenWidth = 1280, ScreenHeight = 720, AssetsFolder = assetsFolder });
         World.Log.AddSink(Log);
         _ownsStore = store is null;
         Store = store ?? PreferenceStore.InMemory(World.Log);
         World.GetSystem<Preferences>().Use(Store);
         World.GetSystem<AudioSystem>().Backend = _audio;
         World.CreateObject("Audio").AddComponent<AudioManager>(m =>
-            m.SoundsList = EffectNames.Select(n => new Audio(n, AudioClip.FromSamples(n, 1000, 1, new float[100]))).ToList());
+            m.SoundsList = EffectNames.Concat(effects ?? []).Distinct().Select(n => new Audio(n, AudioClip.FromSamples(n, 1000, 1, new float[100]))).ToList());
 
         var cameraObject = World.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 4f, -10f);

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Brickfall.Engine.Scene;
+using Brickfall.Engine.Tweens;
+using Brickfall.Engine.UI;
+using Brickfall.Game.App;
+
+namespace Brickfall.Game.UI;
+
+/// <summary>A springy press and a click sound for the button on the same object; the button's own handlers run as well.</summary>
+public sealed class ButtonClickAnimation : Component
+{
+    public static readonly Vector3 Punch = new(0.2f, 0.2f, 0.2f);
+    public const float PunchTime = 0.2f;
+
+    private Button? _button;
+
+    protected override void Start()
+    {
+        _button = GetComponent<Button>();
+        if (_button is not null) _button.Click += ShowClick;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_button is not null) _button.Click -= ShowClick;
+    }
+
+    public void ShowClick()
+    {
+        Transform.PunchScale(Punch, PunchTime, vibrato: 1, elasticity: 1f);
+        AudioManager.Instance?.PlayEffect("ButtonClick", false);
+    }
+}
