@@ -61,7 +61,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         AudioAvailable = Raylib.IsAudioDeviceReady();
 
-        using var world = GameApp.Create(_options, persistent: true);
+        // A screenshot run replays like a headless one; the game on the real clock takes background work as it comes.
+        using var world = GameApp.Create(_options, persistent: true, pollFreely: !capture);
         if (!AudioAvailable) world.Log.Warning("No audio device could be opened; the game runs without sound.");
         if (AudioAvailable) world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
         // A native buffer nobody disposed is a bug worth seeing in the player's log, not only on stderr.
@@ -109,7 +110,8 @@ public sealed class DesktopHost : IDisposable
     {
         string assets = world.GetSystem<StreamingAssets>().Root;
         var localization = world.GetSystem<LocalizationSystem>();
-        localization.InitializeAsync(assets).GetAwaiter().GetResult();
+        localization.InitializeAsync(assets);
+        localization.WaitForTables(Timeout.InfiniteTimeSpan);
         return new UiRenderer(assets, localization.AllCodepoints());
     }
 

@@ -21,6 +21,14 @@ public sealed record WorldOptions
 
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>
+    /// On (tests, headless and screenshot runs): the same seed and input give the same state on any machine, loaded
+    /// or idle: background work becomes visible at frames that depend only on them (see <see cref="Jobs.BackgroundPoll"/>)
+    /// and physics solves its contacts in a repeatable order. Off (the window game on the real clock): background
+    /// work is taken up as soon as it is done, and physics uses its faster solver.
+    /// </summary>
+    public bool Replayable { get; init; } = true;
 }
 
 /// <summary>

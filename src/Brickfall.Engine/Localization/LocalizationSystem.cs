@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Brickfall.Engine.Core;
+using Brickfall.Engine.Jobs;
 
 namespace Brickfall.Engine.Localization;
 
@@ -8,7 +9,8 @@ namespace Brickfall.Engine.Localization;
 /// The string tables of every language the game ships (assets/localization/, one JSON file per locale, listed in
 /// locales.json) and the selected locale. The tables load on a worker thread; the main thread polls
 /// <see cref="IsInitialized"/> (a routine can wait on it) or listens to <see cref="Initialized"/>. The selection
-/// lives in the world, so it stays across scene loads.
+/// lives in the world, so it stays across scene loads. A world that replays takes the tables up on the main thread
+/// <see cref="PublishFrames"/> frames after the load started, whenever the worker finished (see <see cref="BackgroundPoll"/>).
 /// </summary>
 public sealed class LocalizationSystem : WorldSystem
 {
@@ -17,7 +19,12 @@ public sealed class LocalizationSystem : WorldSystem
 
     private readonly object _gate = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    /// <summary>The frames after which a replaying world takes up the tables, waiting for them if need be.</summary>
+    public const int PublishFrames = 1;
+
     private volatile LocalizationSnapshot? _snapshot;
+    private volatile LocalizationSnapshot? _loaded;
+    private BackgroundPoll _poll;
     private Task? _initialization;
     private Locale? _selected;
     private bool _initializedRaised;
@@ -80,8 +87,24 @@ public sealed class LocalizationSystem : WorldSystem
         ArgumentNullException.ThrowIfNull(readAsset);
         lock (_gate)
         {
-            return _initialization ??= Task.Run(() => Load(readAsset));
+            if (_initialization is not null) return _initialization;
+            _poll = BackgroundPoll.Whenever(World, PublishFrames);
+            return _initialization = Task.Run(() => Load(readAsset));
         }
+    }
+
+    /// <summary>
+    /// Blocks until the load that <see cref="InitializeAsync(Func{string, byte[]})"/> started has read the tables, and
+    /// takes them up at once rather than at a frame: for start-up code that needs them before the first frame (the
+    /// interface font) and for tests. False when no load was started or it did not end within <paramref name="timeout"/>.
+    /// </summary>
+    public bool WaitForTables(TimeSpan timeout)
+    {
+        Task? loading;
+        lock (_gate) loading = _initialization;
+        if (loading is null || !((IAsyncResult)loading).AsyncWaitHandle.WaitOne(timeout)) return false;
+        _snapshot ??= _loaded;
+        return true;
     }
 
     /// <summary>Reads the tables from the localization/ folder under <paramref name="assetsFolder"/>.</summary>
@@ -157,6 +180,11 @@ public sealed class LocalizationSystem : WorldSystem
 
     protected internal override void Frame()
     {
+        if (_snapshot is null && _initialization is { } loading && _poll.IsDue(_loaded is not null))
+        {
+            ((IAsyncResult)loading).AsyncWaitHandle.WaitOne();
+            _snapshot = _loaded;
+        }
         if (_initializedRaised || _snapshot is null) return;
         _initializedRaised = true;
         if (Initialized is null) return;
@@ -193,7 +221,9 @@ public sealed class LocalizationSystem : WorldSystem
         World.Log.Info(tables.Count == 0
             ? "Localization ready without any locale"
             : "Localization ready: " + string.Join(", ", snapshot.Locales.Select(l => l.Code)));
-        _snapshot = snapshot;
+        _loaded = snapshot;
+        // The window game shows the tables as soon as they are read; a replaying world waits for its frame.
+        if (!World.Options.Replayable) _snapshot = snapshot;
     }
 
     private LocaleTable? SelectedTable(LocalizationSnapshot snapshot)

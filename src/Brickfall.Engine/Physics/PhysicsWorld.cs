@@ -51,6 +51,13 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     internal JWorld Jitter { get; }
 
+    /// <summary>
+    /// A run that must replay solves contacts in the order of their ids: the faster solver takes them in the order
+    /// the library's pair set holds them, whose hashing is seeded afresh in every process.
+    /// </summary>
+    protected internal override void OnAttached() =>
+        Jitter.SolveMode = World.Options.Replayable ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+
     /// <summary>Runs after the game's own systems in each physics step.</summary>
     public override int Order => 1000;
 

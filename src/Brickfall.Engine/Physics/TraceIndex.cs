@@ -56,9 +56,11 @@ internal sealed class TraceIndex
             }
             Add(c, i);
         }
-        foreach (var half in halves.Values) Add(c, half.Shape);
+        // In shape order, not the dictionaries' order: tuple and vector hashes are seeded afresh in every process, and
+        // the order of the items is the order in which traces meet them.
+        foreach (var half in halves.Values.OrderBy(h => h.Shape)) Add(c, half.Shape);
         // Side by side in a plane, rectangles that share a whole edge make one: a wall of voxel faces becomes a few.
-        foreach (var ((axis, _), rectangles) in planes)
+        foreach (var ((axis, _), rectangles) in planes.OrderBy(p => p.Value[0].Shape))
         {
             int u = (axis + 1) % 3, v = (axis + 2) % 3;
             Merge(rectangles, u, v);

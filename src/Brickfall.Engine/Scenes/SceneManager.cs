@@ -1,4 +1,5 @@
 using Brickfall.Engine.Core;
+using Brickfall.Engine.Jobs;
 
 namespace Brickfall.Engine.Scenes;
 
@@ -42,11 +43,18 @@ public sealed class SceneManager : WorldSystem
         if (!World.InFrame) ProcessPendingLoad();
     }
 
+    /// <summary>
+    /// The frames a replaying world gives a background load before it takes the scene up (waiting then for what is
+    /// left of the preparation): about what preparing the gameplay scene takes on a desktop, so the progress shown
+    /// counts up as it would in the window.
+    /// </summary>
+    public const int PrepareFrames = 30;
+
     /// <summary>Starts preparing the scene on a worker thread; it replaces the current one once ready and allowed.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
         var scene = Lookup(name);
-        var op = new SceneLoadOperation(scene);
+        var op = new SceneLoadOperation(scene, BackgroundPoll.Whenever(World, PrepareFrames));
         var progress = new ImmediateProgress(op.ReportPrepare);
         op.PrepareTask = Task.Run(() => scene.Prepare(progress, CancellationToken.None));
         _loading.Add(op);
@@ -59,8 +67,10 @@ public sealed class SceneManager : WorldSystem
         {
             var op = _loading[i];
             var task = op.PrepareTask!;
-            if (!task.IsCompleted || !op.AllowSceneActivation || _pending is not null) continue;
+            if (!op.AllowSceneActivation || _pending is not null || !op.Poll.IsDue(task.IsCompleted)) continue;
             _loading.RemoveAt(i);
+            // A replaying world takes the scene up at a fixed frame, whether or not the worker is done by then.
+            ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
             if (task.IsFaulted)
             {
                 var error = task.Exception!.GetBaseException();

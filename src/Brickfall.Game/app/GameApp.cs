@@ -23,11 +23,13 @@ public static class GameApp
     /// (<paramref name="persistent"/>) keeps its progress and log in the data folder, the XDG one unless
     /// <c>--data-dir</c> names another; other runs keep progress in memory unless <c>--data-dir</c> is given.
     /// <c>view PATH</c> starts the model sandbox on that model, which reports its scripted hits to
-    /// <paramref name="output"/> (standard output unless given).
+    /// <paramref name="output"/> (standard output unless given). Background work becomes visible at fixed frames,
+    /// so that the run replays, unless <paramref name="pollFreely"/> (the window game on the real clock).
     /// </summary>
-    public static World Create(HostOptions options, ILogSink? logSink = null, bool persistent = false, TextWriter? output = null)
+    public static World Create(HostOptions options, ILogSink? logSink = null, bool persistent = false, TextWriter? output = null,
+        bool pollFreely = false)
     {
-        var worldOptions = options.ToWorldOptions();
+        var worldOptions = options.ToWorldOptions() with { Replayable = !pollFreely };
         if (persistent || options.DataDir is not null)
             worldOptions = worldOptions with { DataFolder = DataFolder.Resolve(options.DataDir).Root };
         var world = new World(worldOptions);

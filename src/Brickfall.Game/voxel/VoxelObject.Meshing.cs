@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brickfall.Engine.Jobs;
 using Brickfall.Engine.Physics;
 using Brickfall.Engine.Rendering;
 using Brickfall.Engine.Scene;
@@ -39,7 +40,7 @@ public sealed partial class VoxelObject
 
     /// <summary>
     /// The rebuild routine: meshes the grid as it is now on a worker, waits at most <see cref="loadingTime"/> frames
-    /// for it (polling once per frame) and then blocks, puts the mesh on <paramref name="filter"/> and the collider,
+    /// for it (polling once per frame; a replaying world always waits them all) and then blocks, puts the mesh on <paramref name="filter"/> and the collider,
     /// applies the pivot after the first mesh, and shows the debris waiting for this rebuild. An empty mesh means
     /// nothing is left of the model. Start it with <c>StartRoutine</c>.
     /// </summary>
@@ -57,7 +58,8 @@ public sealed partial class VoxelObject
         var boxes = WantsBoxCollider() ? VoxelBoxes.Build(data) : null;
         try
         {
-            for (int i = 0; i < loadingTime && !mesher.IsCompleted(); i++) yield return null;
+            var poll = BackgroundPoll.Within(World, Math.Max(0, loadingTime));
+            while (!poll.IsDue(mesher.IsCompleted())) yield return null;
             var mesh = mesher.GetVoxelObject(use32BitInt);
             ReleaseMesher(mesher);
             if (mesh is null) yield break; // The mesher logged why; the model keeps its mesh and its debris waits.

@@ -6,9 +6,10 @@ namespace Brickfall.Engine.Tests.Localization;
 
 public class LocalizationSystemTests
 {
-    private static (World World, LocalizationSystem Localization, CapturingLogSink Log) Make()
+    // The window game's polling: the tables are there as soon as they are read. A replaying world's rule has its own test.
+    private static (World World, LocalizationSystem Localization, CapturingLogSink Log) Make(bool replayable = false)
     {
-        var world = new World();
+        var world = new World(new WorldOptions { Replayable = replayable });
         var log = new CapturingLogSink();
         world.Log.AddSink(log);
         return (world, world.GetSystem<LocalizationSystem>(), log);
@@ -52,6 +53,35 @@ public class LocalizationSystemTests
         Assert.Equal(["en", "ru"], localization.AvailableLocales.Select(l => l.Code));
         Assert.Equal("Русский", localization.AvailableLocales[1].Name);
         Assert.Same(task, localization.InitializeAsync(files.Read));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_replaying_world_takes_the_tables_up_in_the_first_frame_however_long_the_reading_takes(bool slow)
+    {
+        var (world, localization, _) = Make(replayable: true);
+        using var world_ = world;
+        using var gate = new ManualResetEventSlim(!slow);
+        var files = TableFiles.EnAndRu();
+        int raised = 0;
+        localization.Initialized += () => raised++;
+
+        var task = localization.InitializeAsync(path =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return files.Read(path);
+        });
+        if (!slow) await task.WaitAsync(TimeSpan.FromSeconds(10));
+        // Read or not, the tables are not there before their frame.
+        Assert.False(localization.IsInitialized);
+        Assert.Null(localization.SelectedLocale);
+
+        using var release = slow ? new Timer(_ => gate.Set(), null, 50, Timeout.Infinite) : null;
+        world.Frame(1 / 60f); // waits for the reader when it is still at work
+        Assert.True(localization.IsInitialized);
+        Assert.Equal(["en", "ru"], localization.AvailableLocales.Select(l => l.Code));
+        Assert.Equal(1, raised);
     }
 
     [Fact]

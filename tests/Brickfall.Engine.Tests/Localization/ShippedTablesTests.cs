@@ -14,6 +14,7 @@ public class ShippedTablesTests
         world.Log.AddSink(log);
         var localization = world.GetSystem<LocalizationSystem>();
         await localization.InitializeAsync(RepositoryAssets.Folder);
+        Assert.True(localization.WaitForTables(TimeSpan.FromSeconds(10)));
         return (world, localization, log);
     }
 

@@ -47,7 +47,7 @@ public class SceneManagerTests
     [Fact]
     public void Background_load_holds_at_ninety_percent_until_activation_is_allowed()
     {
-        using var world = new World();
+        using var world = new World(new WorldOptions { Replayable = false });
         using var gate = new ManualResetEventSlim(false);
         world.Scenes.Register(new CodeScene("big", (w, data) => w.CreateObject((string)data!), (progress, _) =>
         {
@@ -80,7 +80,7 @@ public class SceneManagerTests
     [Fact]
     public void A_failing_background_load_is_logged_and_leaves_the_scene_alone()
     {
-        using var world = new World();
+        using var world = new World(new WorldOptions { Replayable = false });
         var log = new Logging.CapturingLogSink();
         world.Log.AddSink(log);
         world.CreateObject("current");
@@ -90,6 +90,57 @@ public class SceneManagerTests
         world.Frame(1f / 60f);
         Assert.Contains(log.Errors, e => e.Contains("Scene 'broken' failed to load: asset missing"));
         Assert.Equal(new[] { "current" }, world.Roots.Select(r => r.Name));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_replaying_world_takes_a_background_load_up_at_a_fixed_frame_however_long_it_takes(bool slow)
+    {
+        using var world = new World();
+        using var gate = new ManualResetEventSlim(!slow);
+        world.Scenes.Register(new CodeScene("big", (w, data) => w.CreateObject((string)data!), (progress, _) =>
+        {
+            progress.Report(0.5f);
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return "built";
+        }));
+
+        var op = world.Scenes.LoadSceneAsync("big");
+        if (!slow) SpinUntil(() => op.PrepareTask!.IsCompleted);
+        var shown = new List<float>();
+        for (int i = 1; i < SceneManager.PrepareFrames; i++)
+        {
+            world.Frame(1f / 60f);
+            shown.Add(op.Progress);
+        }
+        // The progress counts frames, not the worker's reports, and the scene waits for its frame even when ready.
+        Assert.Equal(SceneManager.PrepareFrames - 1, shown.Count);
+        for (int i = 0; i < shown.Count; i++) Assert.Equal(0.9f * (i + 1) / SceneManager.PrepareFrames, shown[i], 5);
+        Assert.Empty(world.Roots);
+        Assert.False(op.IsDone);
+
+        using var release = slow ? new Timer(_ => gate.Set(), null, 50, Timeout.Infinite) : null;
+        world.Frame(1f / 60f); // waits for what is left of the preparation
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { "built" }, world.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void A_replaying_world_holds_a_load_at_ninety_percent_until_activation_is_allowed()
+    {
+        using var world = new World();
+        world.Scenes.Register(new CodeScene("big", (w, data) => w.CreateObject((string)data!), (_, _) => "built"));
+        var op = world.Scenes.LoadSceneAsync("big");
+        op.AllowSceneActivation = false;
+        for (int i = 0; i < 2 * SceneManager.PrepareFrames; i++) world.Frame(1f / 60f);
+        Assert.Equal(0.9f, op.Progress, 3);
+        Assert.Empty(world.Roots);
+
+        op.AllowSceneActivation = true;
+        world.Frame(1f / 60f);
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { "built" }, world.Roots.Select(r => r.Name));
     }
 
     [Fact]

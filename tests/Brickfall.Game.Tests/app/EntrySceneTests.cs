@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Brickfall.Engine.Hosting;
 using Brickfall.Engine.Logging;
+using Brickfall.Engine.Scenes;
 using Brickfall.Engine.Social;
 using Brickfall.Engine.UI;
 using Brickfall.Game.App;
@@ -18,15 +19,13 @@ public sealed partial class EntrySceneTests
     {
         var label = world.AllObjects().Single(o => o.Name == EntryScene.LoadingTextName).GetComponent<Label>()!;
         var texts = new List<string>();
-        var until = DateTime.UtcNow.AddSeconds(20);
+        // The load prepares on a worker, but a headless world takes it up at a fixed frame however busy the machine.
         while (world.Scenes.ActiveSceneName != SceneNames.Game)
         {
-            Assert.True(DateTime.UtcNow < until, "Game did not replace the entry scene in time.");
+            Assert.True(world.Time.FrameCount < 2 * SceneManager.PrepareFrames, "Game did not replace the entry scene in time.");
             world.Frame(GameWorld.FrameTime);
             // The label is gone with the entry scene after the last frame, but still holds what it showed last.
             if (texts.Count == 0 || texts[^1] != label.Text) texts.Add(label.Text);
-            // The load prepares on a worker; give it room rather than spinning the frames out.
-            Thread.Sleep(1);
         }
         return texts;
     }

@@ -24,6 +24,33 @@ public class GameAppTests
         Assert.NotEqual(HeadlessHash(seed1), HeadlessHash(seed2));
     }
 
+    /// <summary>
+    /// The entry scene loads "Game" on a worker and the models mesh on job workers: with every processor kept busy
+    /// those finish frames later than on an idle machine, and the hash must not notice.
+    /// </summary>
+    [Fact]
+    public void The_default_scene_gives_the_same_hash_on_a_loaded_machine()
+    {
+        var options = new HostOptions { Seed = 7 };
+        string idle = HeadlessHash(options, 300);
+
+        using var stop = new CancellationTokenSource();
+        var spinners = Enumerable.Range(0, 2 * Environment.ProcessorCount).Select(_ => new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested) Thread.SpinWait(1000);
+        }) { IsBackground = true }).ToList();
+        spinners.ForEach(t => t.Start());
+        try
+        {
+            Assert.Equal(idle, HeadlessHash(options, 300));
+        }
+        finally
+        {
+            stop.Cancel();
+            spinners.ForEach(t => t.Join());
+        }
+    }
+
     [Fact]
     public void Played_rewards_reach_a_level_up_in_the_game_scene()
     {

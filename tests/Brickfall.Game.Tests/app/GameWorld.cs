@@ -33,8 +33,7 @@ public sealed class GameWorld : IDisposable
     }
 
     public void WaitForLocalization() =>
-        Assert.True(World.GetSystem<LocalizationSystem>().InitializeAsync(_ => null).Wait(TimeSpan.FromSeconds(10)),
-            "The string tables did not load in time.");
+        Assert.True(World.GetSystem<LocalizationSystem>().WaitForTables(TimeSpan.FromSeconds(10)), "The string tables did not load in time.");
 
     public void Frames(int count)
     {

@@ -25,7 +25,8 @@ public sealed class LoadPanelTests : IDisposable
         var localization = _world.GetSystem<LocalizationSystem>();
         var files = codes.ToDictionary(c => $"localization/{c}.json", Table);
         files["localization/locales.json"] = Encoding.UTF8.GetBytes($"{{\"locales\":[{string.Join(",", codes.Select(c => $"\"{c}\""))}]}}");
-        Assert.True(localization.InitializeAsync(p => files.GetValueOrDefault(p)).Wait(TimeSpan.FromSeconds(10)));
+        localization.InitializeAsync(p => files.GetValueOrDefault(p));
+        Assert.True(localization.WaitForTables(TimeSpan.FromSeconds(10)));
         return localization;
     }
 

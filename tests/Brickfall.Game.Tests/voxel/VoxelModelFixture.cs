@@ -24,9 +24,10 @@ public sealed class VoxelModelFixture : IDisposable
     public string Folder { get; }
     public CapturingLogSink Log { get; } = new();
 
-    public World NewWorld()
+    /// <summary>A world on the fixture's folder; <paramref name="replayable"/> off polls background work as the window game does.</summary>
+    public World NewWorld(bool replayable = true)
     {
-        var world = new World(new WorldOptions { AssetsFolder = Folder });
+        var world = new World(new WorldOptions { AssetsFolder = Folder, Replayable = replayable });
         world.Log.AddSink(Log);
         return world;
     }

@@ -58,15 +58,33 @@ public sealed class VoxelObjectMeshingTests : IDisposable
     }
 
     [Fact]
-    public void A_long_loading_time_still_ends_as_soon_as_the_job_has_finished()
+    public void A_long_loading_time_still_ends_as_soon_as_the_job_has_finished_in_the_window_game()
     {
         string path = _fx.Write("small.vox", Solid(4, 4, 4));
-        using var world = _fx.NewWorld();
+        using var world = _fx.NewWorld(replayable: false);
         var model = AddModel(world, path, v => v.loadingTime = 100000);
         FramesUntilMeshed(world, model, limit: 2000);
         Assert.NotNull(model.meshFiler!.Mesh);
         Assert.True(world.Time.FrameCount < 2000);
         Assert.Equal(24, model.meshFiler.Mesh!.VertexCount); // one quad per side of a one-coloured block
+    }
+
+    [Fact]
+    public void A_replaying_world_shows_the_mesh_after_the_loading_time_whether_the_job_took_long_or_not()
+    {
+        string tiny = _fx.Write("tiny.vox", Solid(1, 1, 1));
+        string slow = _fx.Write("slow.vox", Slow());
+        using var world = _fx.NewWorld();
+        var quick = AddModel(world, tiny, v => v.loadingTime = 3);
+        var busy = AddModel(world, slow, v => v.loadingTime = 3);
+        var shown = new List<(bool Quick, bool Busy)>();
+        for (int i = 0; i < 5; i++)
+        {
+            world.Frame(Dt);
+            shown.Add((quick.meshFiler!.Mesh is not null, busy.meshFiler!.Mesh is not null));
+        }
+        // Both start in the first frame and wait three more, the one-cell model surely done long before.
+        Assert.Equal([(false, false), (false, false), (false, false), (true, true), (true, true)], shown);
     }
 
     [Theory]

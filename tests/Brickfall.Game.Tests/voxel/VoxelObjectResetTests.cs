@@ -102,15 +102,16 @@ public sealed class VoxelObjectResetTests : IDisposable
     public void A_reset_stops_the_rebuild_and_destructions_in_progress_and_frees_the_fragment_search()
     {
         using var world = _fx.NewWorld();
-        var model = LoadedModel(_fx, world, 40, v => v.loadingTime = 100000);
+        var model = LoadedModel(_fx, world, 40);
         var loaded = Snapshot(model);
 
-        // A rebuild in progress, and a destruction waiting on its fragment search. A real rebuild may finish at once
-        // on a fast machine, so the routine held in recalculationI is one that surely still waits.
+        // A rebuild in progress (a replaying world waits out its loading time, however soon the job is done), and a
+        // destruction waiting on its fragment search.
         Remove(model, Enumerable.Range(0, 1000));
-        model.StartRoutine(model.CreateVoxelMesh(model.meshFiler!, false));
-        var rebuild = model.StartRoutine(Forever());
+        model.loadingTime = 100000;
+        var rebuild = model.StartRoutine(model.CreateVoxelMesh(model.meshFiler!, false));
         model.recalculationI = rebuild;
+        model.loadingTime = 1;
         var destruction = model.StartRoutine(Forever());
         var search = new FragmentBuilder([world.CreateObject("Fragment 0"), world.CreateObject("Fragment 1")], 2, System.Numerics.Vector3.Zero);
         model.fragmentBuilder = search;
