@@ -27,6 +27,9 @@ public sealed class ButtonClickAnimation : Component
 
     public void ShowClick()
     {
+        // A punch pulses around the scale it finds: one started on top of a running one would settle at the swollen
+        // size. The running one is finished (back to rest) and the new one starts at once.
+        Transform.KillTweens(complete: true);
         Transform.PunchScale(Punch, PunchTime, vibrato: 1, elasticity: 1f);
         AudioManager.Instance?.PlayEffect("ButtonClick", false);
     }

@@ -47,10 +47,10 @@ public sealed class WeaponFixture : IDisposable
     public SceneObject Hand { get; }
     public IEnumerable<string> Played => Range.Played;
 
-    /// <summary>A solid wall of 16 × 16 × 2 voxels of 0.25 m, its face 6 m ahead of the hand and centred on its line.</summary>
-    public VoxelObject Wall(DestructionType type = DestructionType.PassiveVoxelRemoval)
+    /// <summary>A solid wall 16 voxels of 0.25 m wide and high and <paramref name="depth"/> deep, centred 6 m ahead of the hand.</summary>
+    public VoxelObject Wall(DestructionType type = DestructionType.PassiveVoxelRemoval, bool debug = false, int depth = 2)
     {
-        string path = _files.Write("wall.vox", VoxelModelFixture.Solid(16, 2, 16));
+        string path = _files.Write("wall.vox", VoxelModelFixture.Solid(16, depth, 16));
         var model = VoxelModelFixture.AddModel(World, path, v =>
         {
             v.destructible = true;
@@ -59,6 +59,7 @@ public sealed class WeaponFixture : IDisposable
             v.totalScoresCount = 5000;
             v.objectScale = 0.25f;
             v.destructionType = type;
+            v.debug = debug;
         }, "Wall");
         VoxelModelFixture.FramesUntilMeshed(World, model);
         Assert.NotNull(model.meshFiler?.Mesh);
@@ -85,6 +86,17 @@ public sealed class WeaponFixture : IDisposable
         }
         return shots;
     }
+
+    /// <summary>The (strength, search radius) of every hit the model logged so far (it logs them when made with debug).</summary>
+    public IReadOnlyList<(float Strength, float Radius)> Hits(VoxelObject model) => Range.Log.Entries
+        .Where(e => e.Context == model && e.Message.StartsWith("Destruction entering", StringComparison.Ordinal))
+        .Select(e =>
+        {
+            var parts = e.Message.Split(':');
+            float strength = float.Parse(parts[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
+            float radius = float.Parse(parts[^1], System.Globalization.CultureInfo.InvariantCulture);
+            return (strength, radius);
+        }).ToList();
 
     public int Blocks => BlocksCounter.Instance!.CurrentCount + BlocksCounter.Instance.PendingCount;
 
