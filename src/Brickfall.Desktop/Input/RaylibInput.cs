@@ -2,6 +2,10 @@ using System.Numerics;
 using Brickfall.Engine.Input;
 using Raylib_cs;
 using EngineMouseButton = Brickfall.Engine.Input.MouseButton;
+using PadAxis = Brickfall.Engine.Input.GamepadAxis;
+using PadButton = Brickfall.Engine.Input.GamepadButton;
+using RaylibPadAxis = Raylib_cs.GamepadAxis;
+using RaylibPadButton = Raylib_cs.GamepadButton;
 using RaylibMouseButton = Raylib_cs.MouseButton;
 
 namespace Brickfall.Desktop.Input;
@@ -10,6 +14,19 @@ namespace Brickfall.Desktop.Input;
 public sealed class RaylibInput
 {
     internal static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    internal static readonly (PadButton Button, RaylibPadButton Raylib)[] PadButtonMap =
+    [
+        (PadButton.FaceDown, RaylibPadButton.RightFaceDown), (PadButton.FaceRight, RaylibPadButton.RightFaceRight),
+        (PadButton.FaceLeft, RaylibPadButton.RightFaceLeft), (PadButton.FaceUp, RaylibPadButton.RightFaceUp),
+        (PadButton.LeftShoulder, RaylibPadButton.LeftTrigger1), (PadButton.RightShoulder, RaylibPadButton.RightTrigger1),
+        (PadButton.Back, RaylibPadButton.MiddleLeft), (PadButton.Start, RaylibPadButton.MiddleRight),
+        (PadButton.LeftStick, RaylibPadButton.LeftThumb), (PadButton.RightStick, RaylibPadButton.RightThumb),
+        (PadButton.DPadUp, RaylibPadButton.LeftFaceUp), (PadButton.DPadDown, RaylibPadButton.LeftFaceDown),
+        (PadButton.DPadLeft, RaylibPadButton.LeftFaceLeft), (PadButton.DPadRight, RaylibPadButton.LeftFaceRight),
+    ];
+
+    private const int Pad = 0;
     private bool _pointerPrimed;
     private Vector2 _firstPointer;
     private bool _started;
@@ -34,7 +51,25 @@ public sealed class RaylibInput
         input.AddScroll(Raylib.GetMouseWheelMove());
         input.SetTouchCount(Raylib.GetTouchPointCount());
         FeedPointer(input);
+        FeedGamepad(input);
     }
+
+    private static void FeedGamepad(InputState input)
+    {
+        bool present = Raylib.IsGamepadAvailable(Pad);
+        foreach (var (button, raylibButton) in PadButtonMap)
+            input.SetGamepadButton(button, present && Raylib.IsGamepadButtonDown(Pad, raylibButton));
+        // Raylib reports stick y down-positive and triggers from −1 (released) to 1.
+        input.SetGamepadAxis(PadAxis.LeftX, present ? Raylib.GetGamepadAxisMovement(Pad, RaylibPadAxis.LeftX) : 0f);
+        input.SetGamepadAxis(PadAxis.LeftY, present ? -Raylib.GetGamepadAxisMovement(Pad, RaylibPadAxis.LeftY) : 0f);
+        input.SetGamepadAxis(PadAxis.RightX, present ? Raylib.GetGamepadAxisMovement(Pad, RaylibPadAxis.RightX) : 0f);
+        input.SetGamepadAxis(PadAxis.RightY, present ? -Raylib.GetGamepadAxisMovement(Pad, RaylibPadAxis.RightY) : 0f);
+        input.SetGamepadAxis(PadAxis.LeftTrigger, present ? TriggerValue(Raylib.GetGamepadAxisMovement(Pad, RaylibPadAxis.LeftTrigger)) : 0f);
+        input.SetGamepadAxis(PadAxis.RightTrigger, present ? TriggerValue(Raylib.GetGamepadAxisMovement(Pad, RaylibPadAxis.RightTrigger)) : 0f);
+    }
+
+    /// <summary>A trigger's −1..1 travel as 0..1.</summary>
+    internal static float TriggerValue(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
 
     private void FeedPointer(InputState input)
     {

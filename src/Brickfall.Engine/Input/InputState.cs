@@ -20,6 +20,13 @@ public sealed class InputState
     private Vector2 _lastPointer;
     private bool _pointerSeen;
     private float _rawScroll;
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int PadAxisCount = Enum.GetValues<GamepadAxis>().Length;
+    private readonly bool[] _rawPadButtons = new bool[PadButtonCount];
+    private readonly bool[] _padButtons = new bool[PadButtonCount];
+    private readonly bool[] _previousPadButtons = new bool[PadButtonCount];
+    private readonly float[] _rawPadAxes = new float[PadAxisCount];
+    private readonly float[] _padAxes = new float[PadAxisCount];
 
     // ---- written by hosts and scripts ----
 
@@ -38,6 +45,15 @@ public sealed class InputState
 
     public void AddScroll(float amount) => _rawScroll += amount;
 
+    public void SetGamepadButton(GamepadButton button, bool down) => _rawPadButtons[(int)button] = down;
+
+    /// <summary>Sets an axis of the first gamepad; values outside its range are clamped, NaN reads as rest.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        float min = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
+        _rawPadAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, min, 1f);
+    }
+
     public void SetTouchCount(int count) => RawTouchCount = Math.Max(0, count);
 
     private int RawTouchCount { get; set; }
@@ -47,6 +63,8 @@ public sealed class InputState
     {
         Array.Clear(_rawKeys);
         Array.Clear(_rawButtons);
+        Array.Clear(_rawPadButtons);
+        Array.Clear(_rawPadAxes);
         RawTouchCount = 0;
     }
 
@@ -59,6 +77,13 @@ public sealed class InputState
     public bool GetMouseButton(MouseButton b) => _buttons[(int)b];
     public bool GetMouseButtonDown(MouseButton b) => _buttons[(int)b] && !_previousButtons[(int)b];
     public bool GetMouseButtonUp(MouseButton b) => !_buttons[(int)b] && _previousButtons[(int)b];
+
+    public bool GetGamepadButton(GamepadButton b) => _padButtons[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => _padButtons[(int)b] && !_previousPadButtons[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => !_padButtons[(int)b] && _previousPadButtons[(int)b];
+
+    /// <summary>An axis of the first gamepad as it was at the start of the frame; 0 without a gamepad.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => _padAxes[(int)axis];
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -78,6 +103,9 @@ public sealed class InputState
         Array.Copy(_rawKeys, _keys, KeyCount);
         Array.Copy(_buttons, _previousButtons, 3);
         Array.Copy(_rawButtons, _buttons, 3);
+        Array.Copy(_padButtons, _previousPadButtons, PadButtonCount);
+        Array.Copy(_rawPadButtons, _padButtons, PadButtonCount);
+        Array.Copy(_rawPadAxes, _padAxes, PadAxisCount);
         AnyKeyDown = false;
         for (int i = 1; i < KeyCount; i++)
             if (_keys[i] && !_previousKeys[i]) AnyKeyDown = true;

@@ -50,7 +50,7 @@ public sealed class HudControlsPart : IGameScenePart
         var dot = Widget(world, crosshair, "Dot", UiAnchor.Center, Vector2.Zero, new Vector2(26f, 26f));
         dot.AddComponent<Image>(i => i.Sprite = Sprite.Circle);
         var caption = Widget(world, aim, "Caption", UiAnchor.Bottom, new Vector2(0f, -22f), new Vector2(200f, 44f));
-        HudText.Add(caption, "hud.aim", 34f, Color.White);
+        HudText.Add(caption, "hud.shoot", 34f, Color.White);
     }
 
     internal static SceneObject Widget(World world, SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)

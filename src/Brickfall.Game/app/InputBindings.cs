@@ -1,0 +1,170 @@
+using System.Numerics;
+using Brickfall.Engine.Core;
+using Brickfall.Engine.Input;
+
+namespace Brickfall.Game.App;
+
+/// <summary>What the player can do with a key, a button or a stick.</summary>
+public enum GameAction
+{
+    MoveUp,
+    MoveLeft,
+    MoveDown,
+    MoveRight,
+
+    /// <summary>A stick that steers the squad like the on-screen joystick.</summary>
+    Move,
+
+    /// <summary>Hold to aim and fire; the mouse binding counts only when the press begins outside every widget.</summary>
+    Shoot,
+
+    /// <summary>A stick that turns the squad and raises the aim while <see cref="Shoot"/> is held.</summary>
+    Aim,
+
+    ThrowBomb,
+}
+
+/// <summary>Where a binding's input comes from.</summary>
+public enum BindingSource
+{
+    Key,
+    Mouse,
+    GamepadButton,
+
+    /// <summary>A gamepad axis held past <see cref="InputBindings.AxisHeldAt"/>.</summary>
+    GamepadAxis,
+
+    /// <summary>A gamepad stick: <see cref="InputBinding.Code"/> is its x axis, the next axis its y.</summary>
+    GamepadStick,
+}
+
+/// <summary>One way to do an action; <see cref="Code"/> is the value of the source's enum (a <see cref="Key"/>, a <see cref="MouseButton"/>…).</summary>
+public readonly record struct InputBinding(GameAction Action, BindingSource Source, int Code, string Hint)
+{
+    public static InputBinding Of(GameAction action, Key key) => new(action, BindingSource.Key, (int)key, key.ToString());
+}
+
+/// <summary>
+/// Every key, button and stick the game reads, in one table that a settings screen can replace, and the pointer
+/// axes "Mouse X" and "Mouse Y" that aiming reads. Game code asks for actions, never for keys.
+/// </summary>
+public sealed class InputBindings : WorldSystem
+{
+    /// <summary>A trigger or stick past this deflection counts as held.</summary>
+    public const float AxisHeldAt = 0.6f;
+
+    /// <summary>Stick deflections shorter than this read as rest: worn sticks never sit at the centre.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>Degrees of "Mouse X" per second from a fully deflected aim stick.</summary>
+    public const float StickDegreesPerSecond = 120f;
+
+    /// <summary>Degrees of "Mouse X" for a drag across the whole width of the screen.</summary>
+    public const float DegreesPerScreenWidth = 180f;
+
+    public const string MouseX = "Mouse X";
+    public const string MouseY = "Mouse Y";
+
+    /// <summary>
+    /// The desktop's controls. The four movement keys are listed in the order the squad's mover applies them, so a
+    /// later key wins over an earlier one.
+    /// </summary>
+    public static IReadOnlyList<InputBinding> Defaults { get; } =
+    [
+        InputBinding.Of(GameAction.MoveUp, Key.W),
+        InputBinding.Of(GameAction.MoveLeft, Key.A),
+        InputBinding.Of(GameAction.MoveDown, Key.S),
+        InputBinding.Of(GameAction.MoveRight, Key.D),
+        new(GameAction.Move, BindingSource.GamepadStick, (int)GamepadAxis.LeftX, "Left stick"),
+        new(GameAction.Shoot, BindingSource.Mouse, (int)MouseButton.Left, "Left mouse"),
+        new(GameAction.Shoot, BindingSource.GamepadAxis, (int)GamepadAxis.RightTrigger, "RT"),
+        new(GameAction.Aim, BindingSource.GamepadStick, (int)GamepadAxis.RightX, "Right stick"),
+        InputBinding.Of(GameAction.ThrowBomb, Key.G),
+        new(GameAction.ThrowBomb, BindingSource.GamepadButton, (int)GamepadButton.RightShoulder, "RB"),
+    ];
+
+    private List<InputBinding> _bindings = Defaults.ToList();
+
+    public IReadOnlyList<InputBinding> Bindings => _bindings;
+
+    /// <summary>Replaces the whole table (a player's own controls).</summary>
+    public void Use(IEnumerable<InputBinding> bindings) => _bindings = bindings.ToList();
+
+    public IEnumerable<InputBinding> For(GameAction action) => _bindings.Where(b => b.Action == action);
+
+    /// <summary>The hints of an action's bindings, for the interface's key hints; <paramref name="source"/> picks one kind.</summary>
+    public string Hint(GameAction action, BindingSource? source = null) =>
+        string.Join(" / ", For(action).Where(b => source is null || b.Source == source).Select(b => b.Hint));
+
+    /// <summary>Held through any binding that is a key, a button or an axis (sticks never hold).</summary>
+    public bool IsHeld(GameAction action, BindingSource? only = null)
+    {
+        var input = World.Input;
+        foreach (var b in _bindings)
+        {
+            if (b.Action != action || (only is { } o && b.Source != o)) continue;
+            if (b.Source switch
+                {
+                    BindingSource.Key => input.GetKey((Key)b.Code),
+                    BindingSource.Mouse => input.GetMouseButton((MouseButton)b.Code),
+                    BindingSource.GamepadButton => input.GetGamepadButton((GamepadButton)b.Code),
+                    BindingSource.GamepadAxis => input.GetGamepadAxis((GamepadAxis)b.Code) >= AxisHeldAt,
+                    _ => false,
+                })
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Pressed this frame through a key or a button binding.</summary>
+    public bool WasPressed(GameAction action)
+    {
+        var input = World.Input;
+        foreach (var b in _bindings)
+        {
+            if (b.Action != action) continue;
+            if (b.Source switch
+                {
+                    BindingSource.Key => input.GetKeyDown((Key)b.Code),
+                    BindingSource.Mouse => input.GetMouseButtonDown((MouseButton)b.Code),
+                    BindingSource.GamepadButton => input.GetGamepadButtonDown((GamepadButton)b.Code),
+                    _ => false,
+                })
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first stick bound to the action, inside the unit circle, zero within the dead zone.</summary>
+    public Vector2 Stick(GameAction action)
+    {
+        foreach (var b in _bindings)
+        {
+            if (b.Action != action || b.Source != BindingSource.GamepadStick) continue;
+            var input = World.Input;
+            var v = new Vector2(input.GetGamepadAxis((GamepadAxis)b.Code), input.GetGamepadAxis((GamepadAxis)(b.Code + 1)));
+            if (v.Length() < StickDeadZone) return Vector2.Zero;
+            return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The pointer axes, in degrees per second: this frame's pointer movement (a drag across the whole screen width is
+    /// <see cref="DegreesPerScreenWidth"/>, up positive) plus the aim stick. 0 for other names and in a paused frame.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        float dt = World.Time.FrameDeltaTime;
+        if (dt <= 0f) return 0f;
+        var input = World.Input;
+        float perPixel = DegreesPerScreenWidth / Math.Max(1, World.Screen.Width);
+        var stick = Stick(GameAction.Aim) * StickDegreesPerSecond;
+        return name switch
+        {
+            MouseX => input.PointerDelta.X * perPixel / dt + stick.X,
+            MouseY => -input.PointerDelta.Y * perPixel / dt + stick.Y,
+            _ => 0f,
+        };
+    }
+}
