@@ -188,7 +188,7 @@ public sealed class World : IDisposable
         try
         {
             Time.BeginFrame(realDeltaSeconds);
-            Input.BeginFrame();
+            Input.BeginFrame(Time.FrameCount);
             Lifecycle.FlushStarts();
 
             int steps = 0;

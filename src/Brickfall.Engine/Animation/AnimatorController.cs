@@ -96,9 +96,11 @@ public sealed class AnimatorController
 
     internal AnimatorState? FindState(string name) => _stateByName.GetValueOrDefault(name);
 
-    internal int FindParameter(string name) => _parameterByName.TryGetValue(name, out int i) ? i : -1;
+    /// <summary>The index of the named parameter, or −1 when the controller has none of that name.</summary>
+    public int FindParameter(string name) => _parameterByName.TryGetValue(name, out int i) ? i : -1;
 
-    internal AnimatorParameterType TypeOf(int parameter) => _parameters[parameter].Type;
+    /// <summary>The kind of the parameter at an index <see cref="FindParameter"/> gave.</summary>
+    public AnimatorParameterType TypeOf(int parameter) => _parameters[parameter].Type;
 
     internal string NameOf(int parameter) => _parameters[parameter].Name;
 

@@ -23,6 +23,7 @@ public sealed record HostOptions
           --vsync              wait for the display's refresh instead of capping at 120 fps
           --check-image PATH   exit non-zero unless PATH is a readable PNG of more than one colour
           --play-rewards       in the Game scene, play a short scripted series of rewards up to a level-up
+          --play-squad         in the Game scene, play a scripted walk and a burst of fire from every weapon
           --help               show this text
         """;
 
@@ -47,6 +48,9 @@ public sealed record HostOptions
 
     /// <summary>Plays a scripted series of rewards in the Game scene, so a screenshot can show the HUD at work.</summary>
     public bool PlayRewards { get; init; }
+
+    /// <summary>Plays a scripted walk of the squad and a burst of fire from each weapon in the Game scene.</summary>
+    public bool PlaySquad { get; init; }
 
     public WorldOptions ToWorldOptions() => new() { Seed = Seed, DataFolder = DataDir };
 
@@ -102,6 +106,9 @@ public sealed record HostOptions
                 }
                 case "--play-rewards":
                     options = options with { PlayRewards = true };
+                    break;
+                case "--play-squad":
+                    options = options with { PlaySquad = true };
                     break;
                 case "--scene" or "--screenshot" or "--data-dir" or "--check-image":
                 {

@@ -30,6 +30,12 @@ public sealed class InputState
 
     // ---- written by hosts and scripts ----
 
+    /// <summary>
+    /// Input played into every frame on top of the host's (a scripted run in a window): applied at the start of each
+    /// frame, after the host wrote its state, so what it sets wins for that frame.
+    /// </summary>
+    public InputScript? Script { get; set; }
+
     public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
 
     public void SetMouseButton(MouseButton button, bool down) => _rawButtons[(int)button] = down;
@@ -97,8 +103,9 @@ public sealed class InputState
     /// <summary>True when any key was pressed this frame.</summary>
     public bool AnyKeyDown { get; private set; }
 
-    internal void BeginFrame()
+    internal void BeginFrame(long frame)
     {
+        Script?.Apply(this, frame);
         Array.Copy(_keys, _previousKeys, KeyCount);
         Array.Copy(_rawKeys, _keys, KeyCount);
         Array.Copy(_buttons, _previousButtons, 3);

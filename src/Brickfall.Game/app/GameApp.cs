@@ -2,6 +2,7 @@ using Brickfall.Engine;
 using Brickfall.Engine.Hosting;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Storage;
+using Brickfall.Game.Squad;
 using Brickfall.Game.Voxel;
 
 namespace Brickfall.Game.App;
@@ -37,6 +38,9 @@ public static class GameApp
         if (worldOptions.DataFolder is { } folder)
             world.Log.AddSink(FileLogSink.ForDataFolder(new DataFolder(folder)));
 
+        // Scripted play shows the game at work; it must never spend or earn in the player's own progress.
+        if (options.PlayRewards || options.PlaySquad) world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
+        if (options.PlaySquad) world.Input.Script = SquadDemoScript.Build(world);
         SceneCatalog.RegisterAll(world);
         AnalyticsActivator.Activate(world);
         string scene = options.Scene ?? DefaultScene;

@@ -1,9 +1,11 @@
+using Brickfall.Engine.Animation;
 using Brickfall.Engine.Scene;
 
 namespace Brickfall.Game.Squad;
 
 /// <summary>
-/// The adapter between a character and its animation controller: the running speed parameter and the named states.
+/// The adapter between a character and the animation controller on its model: the running speed parameter and the
+/// named states. The controller starts at a random playback speed so that the squad does not move in step.
 /// </summary>
 public sealed class CharacterAnimator : Component
 {
@@ -14,22 +16,54 @@ public sealed class CharacterAnimator : Component
     public const string ShootState = "Shoot_Gun";
     public const string IdleState = "Idle";
     public const string DeathState = "Death";
+    public const float MinPlaybackSpeed = 0.9f;
+    public const float MaxPlaybackSpeed = 1.1f;
 
-    private float _speed;
-    private string _state = IdleState;
+    private Animator? _animator;
 
-    public float Speed => _speed;
-    public string State => _state;
+    // The controller's parameters, looked up once: a controller without one of them is left alone for it.
+    private string? _hashSpeedKey;
+    private string? _hashShootingKey;
 
-    public void SetSpeed(float value) => _speed = value;
+    public Animator? Animator => _animator;
 
-    public void PlayRun() => _state = RunState;
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        if (_animator is null) return;
+        _animator.Speed = Random.Range(MinPlaybackSpeed, MaxPlaybackSpeed);
+        _hashSpeedKey = Handle(SpeedKey, AnimatorParameterType.Float);
+        _hashShootingKey = Handle(ShootingKey, AnimatorParameterType.Trigger);
+    }
 
-    public void PlaySitting() => _state = SittingState;
+    public void SetSpeed(float value)
+    {
+        if (_hashSpeedKey is not null) _animator!.SetFloat(_hashSpeedKey, value);
+    }
 
-    public void PlayShoot() => _state = ShootState;
+    public void PlayRun() => ResetAndPlay(RunState);
 
-    public void PlayIdle() => _state = IdleState;
+    public void PlaySitting() => ResetAndPlay(SittingState);
 
-    public void PlayDeath() => _state = DeathState;
+    public void PlayShoot() => Play(ShootState);
+
+    public void PlayIdle() => ResetAndPlay(IdleState);
+
+    public void PlayDeath() => Play(DeathState);
+
+    private void ResetAndPlay(string state)
+    {
+        if (_hashShootingKey is not null) _animator!.ResetTrigger(_hashShootingKey);
+        Play(state);
+    }
+
+    private void Play(string state)
+    {
+        if (_animator?.Controller is { } controller && controller.HasState(state)) _animator.Play(state);
+    }
+
+    private string? Handle(string name, AnimatorParameterType type) =>
+        _animator!.Controller is { } controller && controller.FindParameter(name) is var index and >= 0 && controller.TypeOf(index) == type
+            ? name
+            : null;
 }

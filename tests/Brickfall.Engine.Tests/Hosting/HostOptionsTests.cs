@@ -7,7 +7,7 @@ public class HostOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        string[] args = { "--scene", "physics-demo", "--seed", "-7", "--frames", "30", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--vsync", "--play-rewards" };
+        string[] args = { "--scene", "physics-demo", "--seed", "-7", "--frames", "30", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--vsync", "--play-rewards", "--play-squad" };
 
         Assert.True(HostOptions.TryParse(args, out var o, out string error), error);
 
@@ -18,6 +18,7 @@ public class HostOptionsTests
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.True(o.VSync);
         Assert.True(o.PlayRewards);
+        Assert.True(o.PlaySquad);
         Assert.False(o.Headless);
         Assert.Equal(-7, o.ToWorldOptions().Seed);
         Assert.Equal("/tmp/d", o.ToWorldOptions().DataFolder);

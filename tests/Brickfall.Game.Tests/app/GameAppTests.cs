@@ -1,3 +1,4 @@
+using Brickfall.Engine.Storage;
 using Brickfall.Engine.Hosting;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Rendering;
@@ -59,6 +60,20 @@ public class GameAppTests
 
         Assert.Equal(2, Brickfall.Game.Progression.ExperienceCounter.Instance!.CurrentLevel);
         Assert.Equal(0f, world.Time.TimeScale); // the level-up popup holds the game
+    }
+
+    [Fact]
+    public void Scripted_play_keeps_its_progress_out_of_the_players_store()
+    {
+        using var folder = new TempDataFolder();
+        using (var world = GameApp.Create(new HostOptions { Scene = SceneNames.Game, PlayRewards = true, DataDir = folder.Path }, new CapturingLogSink()))
+        {
+            for (int i = 0; i < 120; i++) world.Frame(1f / 60f);
+            Assert.Equal(2, Brickfall.Game.Progression.ExperienceCounter.Instance!.CurrentLevel);
+        }
+
+        using var store = PreferenceStore.Open(new DataFolder(folder.Path).PreferencesPath);
+        Assert.False(store.HasKey(Brickfall.Game.Progression.Keys.PlayerLevel));
     }
 
     [Fact]
