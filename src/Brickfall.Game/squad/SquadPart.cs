@@ -32,6 +32,15 @@ public sealed class SquadPart : IGameScenePart
     public const string AimCameraName = "Aim Camera";
     public const string CrosshairName = "Crosshair";
     public const string KeyHintsName = "Key Hints";
+    public const string BombButtonName = "Bomb Button";
+    public const string HandName = "Hand";
+
+    /// <summary>Where the weapon is held, from the character's feet: chest high, a little forward and to the right.</summary>
+    public static readonly Vector3 HandPlace = new(0.3f, 1.2f, 0.35f);
+
+    /// <summary>Character i holds weapon kind i.</summary>
+    public static readonly WeaponKind[] Kinds =
+        [WeaponKind.AssaultRifle, WeaponKind.GranadeLauncher, WeaponKind.RPG, WeaponKind.Shotgun, WeaponKind.Laser, WeaponKind.ThorHummer];
     public const int RosterSize = 6;
 
     /// <summary>Units per physics step at full input.</summary>
@@ -158,6 +167,30 @@ public sealed class SquadPart : IGameScenePart
             });
         }
         BuildKeyHints(world, context.Hud);
+
+        var thrower = WeaponKits.CreateBombThrower(characters[0].SceneObject.Find(HandName)!);
+        var bombButton = BuildBombButton(world, context.Hud);
+        bombButton.AddComponent<BombControls>(b =>
+        {
+            b.Thrower = thrower;
+            b.Squad = squad.Transform;
+            b.Aim = aim;
+            b.ButtonImage = bombButton.GetComponent<Image>();
+        });
+    }
+
+    private static SceneObject BuildBombButton(World world, SceneObject hud)
+    {
+        var button = HudControlsPart.Widget(world, hud, BombButtonName, UiAnchor.BottomRight, new Vector2(-330f, -70f), new Vector2(130f, 130f));
+        button.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite { Kind = SpriteKind.Circle, Gradient = 0.35f, BorderWidth = 6f, BorderColor = new Color(1f, 1f, 1f, 0.55f) };
+            i.Color = new Color(0.25f, 0.27f, 0.32f);
+        });
+        button.AddComponent<Button>();
+        var caption = HudControlsPart.Widget(world, button, "Caption", UiAnchor.Center, Vector2.Zero, new Vector2(120f, 50f));
+        HudText.Add(caption, "hud.bomb", 30f, Color.White).RaycastTarget = false;
+        return button;
     }
 
     private static PlayerCharacter BuildCharacter(World world, SceneObject parent, int index, Vector3 place, LevelUpPopup? popup)
@@ -178,6 +211,10 @@ public sealed class SquadPart : IGameScenePart
             c.Height = CharacterHeight;
             c.Center = new Vector3(0f, CharacterHeight / 2f, 0f);
         });
+
+        var hand = world.CreateObject(HandName, obj);
+        hand.Transform.LocalPosition = HandPlace;
+        var weapon = WeaponKits.Create(Kinds[index % Kinds.Length], hand);
 
         var model = world.CreateObject("Model", obj);
         var look = Primitives.CreateCube(world, "Body", Looks[index % Looks.Length], model);
@@ -208,6 +245,7 @@ public sealed class SquadPart : IGameScenePart
         var character = obj.AddComponent<PlayerCharacter>(c =>
         {
             c.CharacterAnimator = animator;
+            c.Weapon = weapon;
             c.LevelUpPopup = popup;
             c.Rigidbody = body;
             c.CharacterAttacker = attacker;
