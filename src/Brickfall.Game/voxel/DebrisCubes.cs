@@ -11,7 +11,8 @@ namespace Brickfall.Game.Voxel;
 /// <summary>
 /// The debris cubes that active voxel removal throws off, one per removed voxel: a cube body in the voxel's colour
 /// that shrinks to nothing 2 s after its hit. A hit can throw dozens, so the cubes are pooled: a cube that has
-/// shrunk away goes back to the pool and the next hit reuses it.
+/// shrunk away goes back to the pool and the next hit reuses it. At most <see cref="MaxAlive"/> are out at once: a hit
+/// beyond that takes the oldest cube in the scene, so that a long fight cannot fill the simulation with them.
 /// </summary>
 public sealed class DebrisCubes : WorldSystem
 {
@@ -23,7 +24,19 @@ public sealed class DebrisCubes : WorldSystem
     /// <summary>Seconds it takes to shrink to nothing.</summary>
     public const float ShrinkSeconds = 0.5f;
 
+    /// <summary>Cubes out at once by default: a few heavy hits' worth.</summary>
+    public const int DefaultMaxAlive = 400;
+
     private readonly Stack<SceneObject> _free = new();
+
+    // The cubes out now, oldest first, and where each sits in that order.
+    private readonly LinkedList<SceneObject> _out = new();
+    private readonly Dictionary<SceneObject, LinkedListNode<SceneObject>> _outNodes = [];
+
+    public int MaxAlive { get; set; } = DefaultMaxAlive;
+
+    /// <summary>Cubes in the scene now, hidden ones waiting for a rebuild included.</summary>
+    public int AliveCount => _out.Count;
 
     /// <summary>Cubes resting in the pool.</summary>
     public int FreeCount => _free.Count;
@@ -49,7 +62,8 @@ public sealed class DebrisCubes : WorldSystem
     /// <summary>Throws one cube and returns its scene object.</summary>
     public SceneObject Spawn(in Request request)
     {
-        var cube = TakeFree() ?? NewCube();
+        var cube = TakeOldestOverCap() ?? TakeFree() ?? NewCube();
+        _outNodes[cube] = _out.AddLast(cube);
         cube.SetActive(true);
         var t = cube.Transform;
         t.KillTweens();
@@ -78,6 +92,26 @@ public sealed class DebrisCubes : WorldSystem
         return cube;
     }
 
+    /// <summary>With the cap reached, the oldest cube out, taken back for the new throw; null below the cap.</summary>
+    private SceneObject? TakeOldestOverCap()
+    {
+        while (_out.Count >= Math.Max(1, MaxAlive))
+        {
+            var oldest = _out.First!.Value;
+            Forget(oldest);
+            if (!oldest.IsAlive) continue;
+            if (oldest.ActiveSelf) return oldest;
+            // Hidden, waiting for a rebuild: its model would show it again, so it is freed rather than reused.
+            World.Destroy(oldest);
+        }
+        return null;
+    }
+
+    private void Forget(SceneObject cube)
+    {
+        if (_outNodes.Remove(cube, out var node)) _out.Remove(node);
+    }
+
     private SceneObject? TakeFree()
     {
         while (_free.Count > 0)
@@ -100,6 +134,7 @@ public sealed class DebrisCubes : WorldSystem
 
     private void Return(SceneObject cube)
     {
+        Forget(cube);
         if (!cube.IsAlive) return;
         if (!cube.ActiveSelf)
         {
@@ -111,5 +146,10 @@ public sealed class DebrisCubes : WorldSystem
         _free.Push(cube);
     }
 
-    protected override void BeforeSceneUnload() => _free.Clear();
+    protected override void BeforeSceneUnload()
+    {
+        _free.Clear();
+        _out.Clear();
+        _outNodes.Clear();
+    }
 }

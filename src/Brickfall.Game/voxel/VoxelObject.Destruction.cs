@@ -386,6 +386,7 @@ public sealed partial class VoxelObject
         body.Interpolation = interpolation;
         body.AddForce(normal * destructionGS.collisionForce, ForceMode.Impulse);
         if (delayRecalculation) activateOnRecalculation.Add(piece);
+        World.GetSystem<DetachedPieces>().Add(piece);
     }
 
     private void SpawnDebrisCube(int voxel, Color col, Vector3 normal)
