@@ -86,7 +86,7 @@ public sealed class AnalyticsClient : WorldSystem
 
         World.Log.Info($"Analytics activated (key {AnalyticsKey.Mask(config.ApiKey)}, session {SessionId}, "
             + $"first launch {(IsFirstLaunch ? "yes" : "no")}, location tracking {(config.LocationTracking ? "on" : "off")}, "
-            + $"collector {_options.CollectorUrl?.GetLeftPart(UriPartial.Authority) ?? "none"})");
+            + $"collector {CollectorAddress.ForLog(_options.CollectorUrl)})");
 
         if (_waitingForActivation.Count > 0)
         {

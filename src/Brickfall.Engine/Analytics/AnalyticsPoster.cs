@@ -120,7 +120,7 @@ internal sealed class AnalyticsPoster : IDisposable
         }
         Interlocked.Increment(ref _failed);
         if (Interlocked.Exchange(ref _failureReported, 1) == 0)
-            _warn($"Analytics collector {_collector.GetLeftPart(UriPartial.Authority)} could not be reached ({failure}); events stay in the local file");
+            _warn($"Analytics collector {CollectorAddress.ForLog(_collector)} could not be reached ({failure}); events stay in the local file");
     }
 
     public void Dispose()

@@ -65,8 +65,15 @@ public sealed record AnalyticsSettings(string? ApiKey, Uri? CollectorUrl)
             log.Error($"Analytics settings \"{path}\" are damaged: not a JSON object; analytics stays off");
             return None;
         }
+        catch (InvalidOperationException)
+        {
+            // The reader raises this, not a JsonException, for a text that is not UTF-8 (a file saved in another
+            // encoding) or holds half of a surrogate pair.
+            log.Error($"Analytics settings \"{path}\" are damaged: not UTF-8 text; analytics stays off");
+            return None;
+        }
     }
 
     public override string ToString() =>
-        $"AnalyticsSettings {{ ApiKey = {AnalyticsKey.Mask(ApiKey)}, CollectorUrl = {CollectorUrl?.ToString() ?? "none"} }}";
+        $"AnalyticsSettings {{ ApiKey = {AnalyticsKey.Mask(ApiKey)}, CollectorUrl = {CollectorAddress.ForLog(CollectorUrl)} }}";
 }

@@ -42,7 +42,7 @@ internal static class LocaleTableLoader
                 log.Error($"Localization table \"{path}\" declares the code \"{table.Locale.Code}\"; the locale \"{code}\" is skipped");
                 continue;
             }
-            tables.Add(table);
+            tables.Add(WithoutUnboundedPlaceholders(table, log));
         }
         return tables;
     }
@@ -74,8 +74,32 @@ internal static class LocaleTableLoader
         catch (JsonException)
         {
         }
+        catch (InvalidOperationException)
+        {
+            log.Error($"Localization index \"{IndexPath}\" is damaged: {LocaleTableParser.NotUnicodeReason}; only \"{LocalizationSystem.ReferenceCode}\" is loaded");
+            return [LocalizationSystem.ReferenceCode];
+        }
         log.Error($"Localization index \"{IndexPath}\" is damaged: it needs a \"locales\" list of codes; only \"{LocalizationSystem.ReferenceCode}\" is loaded");
         return [LocalizationSystem.ReferenceCode];
+    }
+
+    /// <summary>
+    /// The table without the texts whose placeholders ask for unbounded formatting, each named in an error; those keys
+    /// then show the reference locale's text, as a missing key does.
+    /// </summary>
+    private static LocaleTable WithoutUnboundedPlaceholders(LocaleTable table, Log log)
+    {
+        Dictionary<string, string>? kept = null;
+        foreach (var (key, text) in table.Strings)
+        {
+            if (LocaleTableParser.FindUnboundedPlaceholder(text) is not { } placeholder) continue;
+            kept ??= new Dictionary<string, string>(table.Strings, StringComparer.Ordinal);
+            kept.Remove(key);
+            string fallback = table.Locale.Code == LocalizationSystem.ReferenceCode ? "the key itself" : $"the \"{LocalizationSystem.ReferenceCode}\" text";
+            log.Error($"Localization text of \"{key}\" in \"{table.Locale.Code}\" has the placeholder \"{placeholder}\"; "
+                + $"only {{0}} to {{9}} with a short alignment and format are allowed, so {fallback} is shown");
+        }
+        return kept is null ? table : new LocaleTable(table.Locale, kept);
     }
 
     // The code becomes part of a path: keep it to letters, digits, '-' and '_' so an index cannot point outside the folder.

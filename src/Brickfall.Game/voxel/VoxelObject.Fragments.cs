@@ -57,7 +57,10 @@ public sealed partial class VoxelObject
             ComputeFragments();
             return;
         }
-        if (FindCellOutsideGrid(fragments) is { } problem)
+        // Each cell in exactly one fragment: a file naming cells twice would build overlapping pieces, each released
+        // and meshed on its own (a thousand entries of one cell stall every hit for seconds).
+        var grid = data.IsEmpty ? new VoxelData(Vector3Int.Zero, []) : data;
+        if (FragmentFile.FindProblem(fragments, grid) is { } problem)
         {
             Log.Warning($"{fileName}: {problem}; the file does not fit this model and the fragments are computed instead.", this);
             ComputeFragments();
@@ -96,18 +99,6 @@ public sealed partial class VoxelObject
         parent.Transform.LocalPosition = Vector3.Zero;
         parent.Transform.LocalRotation = Quaternion.Identity;
         fragmentParent = parent;
-    }
-
-    private string? FindCellOutsideGrid(int[]?[] fragments)
-    {
-        int cells = data.IsEmpty ? 0 : data.Blocks.Length;
-        for (int f = 0; f < fragments.Length; f++)
-        {
-            if (fragments[f] is not { } indices) continue;
-            foreach (int cell in indices)
-                if ((uint)cell >= (uint)cells) return $"fragment {f} names cell {cell}, outside the grid of {cells} cells";
-        }
-        return null;
     }
 
     /// <summary>

@@ -40,11 +40,14 @@ public sealed class AnalyticsPostingTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task A_failing_collector_never_throws_and_warns_once(bool refusing)
+    public async Task A_failing_collector_never_throws_and_warns_once_without_the_address_credentials(bool refusing)
     {
         using var answering = refusing ? null : new LoopbackCollector(HttpStatusCode.InternalServerError);
-        var client = _fx.Client(answering?.Url ?? LoopbackCollector.ClosedPortUrl());
+        // An address may carry a user and password; they stay out of every log line.
+        var address = new UriBuilder(answering?.Url ?? LoopbackCollector.ClosedPortUrl()) { UserName = "user", Password = "SECRETPASS" }.Uri;
+        var client = _fx.Client(address);
         client.Activate(AnalyticsFixture.Key);
+        Assert.Contains(_fx.Log.Entries, e => e.Message.Contains($"collector http://127.0.0.1:{address.Port})", StringComparison.Ordinal));
 
         for (int i = 0; i < 3; i++)
         {
@@ -58,6 +61,7 @@ public sealed class AnalyticsPostingTests : IDisposable
         string warning = Assert.Single(_fx.Log.Warnings);
         Assert.Matches(@"^Analytics collector http://127\.0\.0\.1:\d+ could not be reached \(.+\); events stay in the local file$", warning);
         Assert.Equal(3, AnalyticsEventFile.Read(_fx.EventsFile).Count);
+        Assert.DoesNotContain(_fx.AllLogText, t => t.Contains("SECRETPASS", StringComparison.Ordinal) || t.Contains("user@", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -38,6 +38,41 @@ public sealed class AnalyticsSettingsTests : IDisposable
         Assert.DoesNotContain(sink.Entries, e => e.Message.Contains(Key[..30]));
     }
 
+    /// <summary>Settings files that are not UTF-8: a key with a stray byte, saved as UTF-16, half a surrogate pair.</summary>
+    public static TheoryData<byte[]> NotUtf8 => new()
+    {
+        Concat("{\"apiKey\":\"", [0xFF], "\"}"),
+        System.Text.Encoding.Unicode.GetPreamble().Concat(System.Text.Encoding.Unicode.GetBytes("{\"apiKey\":\"" + Key + "\"}")).ToArray(),
+        Concat("{\"apiKey\":\"\\ud800\"}", [], ""),
+        Concat("{\"apiKey\":\"", [0xED, 0xB0, 0x80], "\"}"),
+        System.Text.Encoding.UTF8.GetBytes("{\"apiKey\":\"" + Key + "\",\"collectorUrl\":\"http://\\udc00\"}"),
+    };
+
+    private static byte[] Concat(string head, byte[] middle, string tail) =>
+        [.. System.Text.Encoding.UTF8.GetBytes(head), .. middle, .. System.Text.Encoding.UTF8.GetBytes(tail)];
+
+    [Theory]
+    [MemberData(nameof(NotUtf8))]
+    public void A_file_that_is_not_utf8_leaves_analytics_off_with_one_error(byte[] bytes)
+    {
+        string path = Path.Combine(_folder, AnalyticsSettings.FileName);
+        File.WriteAllBytes(path, bytes);
+        var log = new Log();
+        var sink = new CapturingLogSink();
+        log.AddSink(sink);
+
+        Assert.Equal(AnalyticsSettings.None, AnalyticsSettings.Load(path, log));
+        Assert.StartsWith($"Analytics settings \"{path}\" are damaged", Assert.Single(sink.Errors));
+    }
+
+    [Fact]
+    public void The_settings_text_shows_the_collector_without_its_credentials()
+    {
+        var settings = new AnalyticsSettings(Key, new Uri("https://user:SECRETPASS@collector.example:8443/events?token=abc"));
+        Assert.Contains("CollectorUrl = https://collector.example:8443 ", settings.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("SECRETPASS", settings.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_missing_file_leaves_analytics_off_with_a_warning()
     {

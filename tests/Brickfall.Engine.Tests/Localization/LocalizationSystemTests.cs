@@ -169,6 +169,87 @@ public class LocalizationSystemTests
         Assert.Equal("Hello", localization.GetString("greeting"));
     }
 
+    /// <summary>
+    /// Tables that are not UTF-8 text: a stray byte, a name saved as Latin-1, half of a surrogate pair escaped in a
+    /// text or a key, and one encoded as bytes.
+    /// </summary>
+    public static TheoryData<byte[]> NotUtf8 => new()
+    {
+        Concat("{\"code\":\"ru\",\"strings\":{\"greeting\":\"", [0xFF], "\"}}"),
+        Concat("{\"code\":\"ru\",\"name\":\"", [0x52, 0xE9, 0x73], "\",\"strings\":{}}"),
+        Encoding.UTF8.GetBytes("{\"code\":\"ru\",\"strings\":{\"greeting\":\"\\ud800\"}}"),
+        Encoding.UTF8.GetBytes("{\"code\":\"ru\",\"strings\":{\"\\udfff\":\"x\"}}"),
+        Concat("{\"code\":\"ru\",\"strings\":{\"greeting\":\"", [0xED, 0xA0, 0x80], "\"}}"),
+    };
+
+    private static byte[] Concat(string head, byte[] middle, string tail) =>
+        [.. Encoding.UTF8.GetBytes(head), .. middle, .. Encoding.UTF8.GetBytes(tail)];
+
+    [Theory]
+    [MemberData(nameof(NotUtf8))]
+    public async Task A_table_that_is_not_utf8_is_skipped_like_any_damaged_one_and_the_others_stay(byte[] ruBytes)
+    {
+        var (world, localization, log) = await Loaded(TableFiles.EnAndRu().Raw("localization/ru.json", ruBytes));
+        using var world_ = world;
+
+        Assert.Equal(["en"], localization.AvailableLocales.Select(l => l.Code));
+        Assert.Equal("Localization table \"localization/ru.json\" is damaged: it is not UTF-8 text (a file saved in another encoding, "
+            + "or half of a surrogate pair); the locale \"ru\" is skipped", Assert.Single(log.Errors));
+        Assert.Equal("Hello", localization.GetString("greeting"));
+    }
+
+    public static TheoryData<byte[]> IndexesNotUtf8 => new()
+    {
+        Concat("{\"locales\":[\"en\",\"", [0xFF], "\"]}"),
+        Encoding.UTF8.GetBytes("{\"locales\":[\"en\",\"\\ud800\"]}"),
+    };
+
+    [Theory]
+    [MemberData(nameof(IndexesNotUtf8))]
+    public async Task An_index_that_is_not_utf8_still_loads_en(byte[] index)
+    {
+        var (world, localization, log) = await Loaded(TableFiles.EnAndRu().Raw("localization/locales.json", index));
+        using var world_ = world;
+
+        Assert.Equal(["en"], localization.AvailableLocales.Select(l => l.Code));
+        Assert.StartsWith("Localization index \"localization/locales.json\" is damaged: it is not UTF-8 text", Assert.Single(log.Errors));
+        Assert.Equal("Hello", localization.GetString("greeting"));
+    }
+
+    [Theory]
+    [InlineData("Минимум {0:D999999999}", "{0:D999999999}")]
+    [InlineData("Минимум {0,1000000}", "{0,1000000}")]
+    [InlineData("Минимум {10}", "{10}")]
+    [InlineData("Минимум {00000000000}", "{00000000000}")]
+    [InlineData("Минимум {0:00000000000000000}", "{0:00000000000000000}")]
+    [InlineData("Минимум {0:N100}", "{0:N100}")]
+    public async Task A_text_with_an_unbounded_placeholder_is_dropped_at_load_and_the_en_text_is_shown(string ruText, string placeholder)
+    {
+        var files = TableFiles.EnAndRu().Table("ru", "Русский", ("greeting", "Привет"), ("count", ruText));
+        var (world, localization, log) = await Loaded(files);
+        using var world_ = world;
+        localization.SelectedLocale = localization.AvailableLocales.Single(l => l.Code == "ru");
+
+        Assert.Equal("Need 3 characters", localization.Format("count", 3));
+        Assert.Equal("Привет", localization.GetString("greeting"));
+        Assert.Equal($"Localization text of \"count\" in \"ru\" has the placeholder \"{placeholder}\"; only {{0}} to {{9}} "
+            + "with a short alignment and format are allowed, so the \"en\" text is shown", Assert.Single(log.Errors));
+    }
+
+    [Theory]
+    [InlineData("{0:0.00} of {1,-5}|", "3.00 of 4    |")]
+    [InlineData("{9:N2}{{0:D999999}}", "9.00{0:D999999}")]
+    [InlineData("{0:X8}", "00000003")]
+    public async Task Placeholders_with_short_formats_load_and_fill(string text, string expected)
+    {
+        var files = TableFiles.EnAndRu().Table("en", "English", ("count", text));
+        var (world, localization, log) = await Loaded(files);
+        using var world_ = world;
+
+        Assert.Equal(expected, localization.Format("count", 3, 4, 0, 0, 0, 0, 0, 0, 0, 9));
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public async Task A_missing_or_misnamed_table_is_skipped_and_the_rest_load()
     {

@@ -5,7 +5,7 @@ namespace Brickfall.Engine.Tests.Localization;
 /// <summary>A streaming-assets reader over texts held in memory, so each test states its files in one place.</summary>
 internal sealed class TableFiles
 {
-    private readonly Dictionary<string, string> _files = new();
+    private readonly Dictionary<string, byte[]> _files = new();
 
     public static TableFiles EnAndRu() => new TableFiles()
         .Index("en", "ru")
@@ -20,9 +20,12 @@ internal sealed class TableFiles
             $"{{\"code\":\"{code}\",\"name\":\"{name}\",\"strings\":{{"
             + string.Join(",", strings.Select(s => $"\"{s.Key}\":\"{s.Text}\"")) + "}}");
 
-    public TableFiles Raw(string path, string text)
+    public TableFiles Raw(string path, string text) => Raw(path, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>A file as bytes, for files that are not UTF-8 text.</summary>
+    public TableFiles Raw(string path, byte[] bytes)
     {
-        _files[path] = text;
+        _files[path] = bytes;
         return this;
     }
 
@@ -32,5 +35,5 @@ internal sealed class TableFiles
         return this;
     }
 
-    public byte[]? Read(string path) => _files.TryGetValue(path, out var text) ? Encoding.UTF8.GetBytes(text) : null;
+    public byte[]? Read(string path) => _files.TryGetValue(path, out var bytes) ? (byte[])bytes.Clone() : null;
 }

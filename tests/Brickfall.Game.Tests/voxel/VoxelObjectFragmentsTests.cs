@@ -131,6 +131,8 @@ public sealed class VoxelObjectFragmentsTests : IDisposable
     [InlineData("0,1;x", "fragment 1 holds 'x'")]
     [InlineData("0,1;;27", "names cell 27")]
     [InlineData("0;-1", "names cell -1")]
+    [InlineData("0;0", "cell 0 lies in fragment 0 and again in fragment 1")]
+    [InlineData("0,1,2", "cell 3 lies in no fragment")]
     public void A_damaged_or_foreign_fragment_file_warns_and_falls_back_to_the_cut(string text, string reason)
     {
         using var world = _fx.NewWorld();
@@ -142,6 +144,22 @@ public sealed class VoxelObjectFragmentsTests : IDisposable
         Assert.Contains("computed instead", warning, StringComparison.Ordinal);
         Assert.Equal(27, model._currentFragments.Sum(f => f.fragment.Length));
         Assert.Single(model.meshFiler!.SceneObject.Children, c => c.Name == VoxelObject.FragmentParentName);
+    }
+
+    [Fact]
+    public void A_file_naming_an_empty_cell_or_one_cell_a_thousand_times_falls_back_to_the_cut()
+    {
+        using var world = _fx.NewWorld();
+        // Cell 1 of the row is empty.
+        var holed = Load(world, "holed", Model(3, 1, 1, (x, _, _) => x != 1), "0;1;2");
+        Assert.Contains(_fx.Log.Warnings, w => w.Contains("names cell 1, which is empty", StringComparison.Ordinal));
+        Assert.Equal(2, holed._currentFragments.Sum(f => f.fragment.Length));
+
+        // A small file that once loaded as a thousand overlapping fragments of one cell.
+        var crate = Load(world, "crate", Solid(3, 3, 3), string.Join(";", Enumerable.Repeat("0", 1000)));
+        Assert.Contains(_fx.Log.Warnings, w => w.Contains("crate_0.txt: cell 0 lies in fragment 0 and again in fragment 1", StringComparison.Ordinal));
+        Assert.Equal(27, crate._currentFragments.Sum(f => f.fragment.Length));
+        Assert.True(crate.fragmentsT!.Length <= 27);
     }
 
     [Fact]
