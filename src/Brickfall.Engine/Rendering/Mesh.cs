@@ -21,6 +21,8 @@ public sealed class Mesh
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
     private Color[] _colors = Array.Empty<Color>();
+    private Color32[] _colors32 = Array.Empty<Color32>();
+    private ushort[] _indices16 = Array.Empty<ushort>();
     private Vector2[] _uv = Array.Empty<Vector2>();
     private Vector3[] _normals = Array.Empty<Vector3>();
 
@@ -46,10 +48,22 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Triangle indices, three per triangle. With 16-bit indices every index must stay below 65,536.</summary>
+    /// <summary>
+    /// Triangle indices, three per triangle. With 16-bit indices every index must stay below 65,536. A mesh given
+    /// <see cref="SetIndices16"/> makes this array from those indices on first read.
+    /// </summary>
     public int[] Triangles
     {
-        get => _triangles;
+        get
+        {
+            if (_triangles.Length == 0 && _indices16.Length > 0)
+            {
+                var wide = GC.AllocateUninitializedArray<int>(_indices16.Length);
+                for (int i = 0; i < wide.Length; i++) wide[i] = _indices16[i];
+                _triangles = wide;
+            }
+            return _triangles;
+        }
         set
         {
             value ??= Array.Empty<int>();
@@ -59,8 +73,43 @@ public sealed class Mesh
             if (value.Length > 0 && (value.Min() < 0 || value.Max() >= Math.Min(_vertices.Length, IndexLimit)))
                 ThrowBadIndex(value);
             _triangles = value;
+            _indices16 = Array.Empty<ushort>();
             Touch();
         }
+    }
+
+    /// <summary>The 16-bit indices, when the mesh was given them (<see cref="SetIndices16"/>); empty otherwise.</summary>
+    public ushort[] Indices16 => _indices16;
+
+    private static int Largest(ushort[] indices)
+    {
+        var most = System.Numerics.Vector<ushort>.Zero;
+        int i = 0, step = System.Numerics.Vector<ushort>.Count;
+        for (; i + step <= indices.Length; i += step) most = System.Numerics.Vector.Max(most, new System.Numerics.Vector<ushort>(indices, i));
+        int largest = 0;
+        for (int k = 0; k < step; k++) largest = Math.Max(largest, most[k]);
+        for (; i < indices.Length; i++) largest = Math.Max(largest, indices[i]);
+        return largest;
+    }
+
+    /// <summary>Number of triangle indices, in whichever form the mesh holds them.</summary>
+    public int IndexCount => Math.Max(_triangles.Length, _indices16.Length);
+
+    /// <summary>
+    /// Triangle indices as 16 bits each, half the memory of <see cref="Triangles"/>; the index format becomes
+    /// <see cref="IndexFormat.UInt16"/>. Every index must lie inside the vertices.
+    /// </summary>
+    public void SetIndices16(ushort[] indices)
+    {
+        ArgumentNullException.ThrowIfNull(indices);
+        if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh '{Name}': triangle index count {indices.Length} is not a multiple of 3.");
+        int largest = Largest(indices);
+        if (indices.Length > 0 && largest >= _vertices.Length)
+            throw new ArgumentException($"Mesh '{Name}': triangle index {largest} is outside the {_vertices.Length} vertices.");
+        IndexFormat = IndexFormat.UInt16;
+        _indices16 = indices;
+        _triangles = Array.Empty<int>();
+        Touch();
     }
 
     private int IndexLimit => IndexFormat == IndexFormat.UInt16 ? MaxVerticesFor16Bit : int.MaxValue;
@@ -77,12 +126,47 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Vertex colours. A mesh given <see cref="Colors32"/> makes this array from them on first read.</summary>
     public Color[] Colors
     {
-        get => _colors;
+        get
+        {
+            if (_colors.Length == 0 && _colors32.Length > 0)
+            {
+                var colours = GC.AllocateUninitializedArray<Color>(_colors32.Length);
+                for (int i = 0; i < colours.Length; i++) colours[i] = _colors32[i].ToColor();
+                _colors = colours;
+            }
+            return _colors;
+        }
         set
         {
             _colors = value ?? Array.Empty<Color>();
+            _colors32 = Array.Empty<Color32>();
+            Touch();
+        }
+    }
+
+    /// <summary>
+    /// Vertex colours as four bytes each, a quarter of the memory of <see cref="Colors"/> and the form the GPU takes.
+    /// A mesh given float colours makes this array from them (rounded) on first read.
+    /// </summary>
+    public Color32[] Colors32
+    {
+        get
+        {
+            if (_colors32.Length == 0 && _colors.Length > 0)
+            {
+                var colours = GC.AllocateUninitializedArray<Color32>(_colors.Length);
+                for (int i = 0; i < colours.Length; i++) colours[i] = Color32.From(_colors[i]);
+                _colors32 = colours;
+            }
+            return _colors32;
+        }
+        set
+        {
+            _colors32 = value ?? Array.Empty<Color32>();
+            _colors = Array.Empty<Color>();
             Touch();
         }
     }
@@ -112,11 +196,16 @@ public sealed class Mesh
         _vertices = Array.Empty<Vector3>();
         _triangles = Array.Empty<int>();
         _colors = Array.Empty<Color>();
+        _colors32 = Array.Empty<Color32>();
+        _indices16 = Array.Empty<ushort>();
         _uv = Array.Empty<Vector2>();
         _normals = Array.Empty<Vector3>();
         Bounds = default;
         Touch();
     }
+
+    /// <summary>Bounds the mesh's maker already knows (they must be those of the vertices), instead of a pass over them.</summary>
+    public void SetBounds(Bounds bounds) => Bounds = bounds;
 
     public void RecalculateBounds()
     {
@@ -142,9 +231,10 @@ public sealed class Mesh
     public void RecalculateNormals()
     {
         var normals = new Vector3[_vertices.Length];
-        for (int t = 0; t + 2 < _triangles.Length; t += 3)
+        var triangles = Triangles;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
-            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
             var n = FaceNormal(_vertices[a], _vertices[b], _vertices[c]);
             normals[a] += n;
             normals[b] += n;
@@ -165,5 +255,5 @@ public sealed class Mesh
 
     private void Touch() => Version++;
 
-    public override string ToString() => $"{Name} ({VertexCount} vertices, {_triangles.Length / 3} triangles)";
+    public override string ToString() => $"{Name} ({VertexCount} vertices, {IndexCount / 3} triangles)";
 }

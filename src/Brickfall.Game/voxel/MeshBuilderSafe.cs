@@ -36,8 +36,7 @@ public sealed class MeshBuilderSafe : IDisposable
         var snapshot = view is not null && view.Describes(chunk) ? view.Snapshot(allocator) : null;
         if (snapshot is not null)
         {
-            greedyJob = NewJob(null!, null!, snapshot.Size, allocator);
-            greedyJob.view = snapshot;
+            greedyJob = new VoxelRenderJobSafe { view = snapshot, streams = new VoxelMeshStreams(), modelSize = snapshot.Size };
         }
         else
         {
@@ -58,6 +57,7 @@ public sealed class MeshBuilderSafe : IDisposable
             greedyJob.blocks?.Dispose();
             greedyJob.occupancy?.Dispose();
             greedyJob.view?.Dispose();
+            if (greedyJob.streams is { } streams) return VoxelMeshAssembly.FromStreams(streams, use32BitInt, _log, _name);
             return FromLists(greedyJob, use32BitInt, _log, _name);
         }
         catch (Exception e)
@@ -75,6 +75,7 @@ public sealed class MeshBuilderSafe : IDisposable
         greedyJob.blocks?.Dispose();
         greedyJob.occupancy?.Dispose();
         greedyJob.view?.Dispose();
+        greedyJob.streams?.Release();
         greedyJob.vertices?.Dispose();
         greedyJob.triangles?.Dispose();
         greedyJob.uvs?.Dispose();

@@ -44,7 +44,8 @@ public sealed unsafe class MeshingView
         _rows = new ulong[_axis2 + Occupancy.AxisWords(Size, 2)];
         long cells = (long)Size.X * Size.Y * Size.Z;
         _keys = GC.AllocateUninitializedArray<byte>((int)cells);
-        Keyed = true;
+        // Packed quads hold coordinates in 16 bits.
+        Keyed = Size.X <= ushort.MaxValue && Size.Y <= ushort.MaxValue && Size.Z <= ushort.MaxValue;
         Fill(grid);
     }
 

@@ -190,6 +190,11 @@ internal static unsafe class RectangleScan
         where TSink : struct, IQuadSink
     {
         uint key = k.Keys[(long)r * k.KeyStride + c];
+        if (typeof(TSink) == typeof(PackedQuadSink))
+        {
+            Unsafe.As<TSink, PackedQuadSink>(ref sink).Add(k.D, k.P, c, r, w, h, key, minus);
+            return;
+        }
         var colour = k.Palette is null ? ColourKey.ToColor(key) : k.Palette[key];
         GreedyPass.Emit(ref sink, k.D, k.U, k.V, k.P, c, r, w, h, new TempBlock(colour, 0, 2 * minus - 1));
     }

@@ -59,6 +59,34 @@ internal static class VoxelMeshAssembly
     }
 
     /// <summary>
+    /// A mesh that takes the safe mesher's streams as they are: nothing is copied, checked again or recalculated.
+    /// 16-bit indices whenever the mesh has few enough vertices for them, whatever <paramref name="use32BitInt"/> says;
+    /// a larger mesh gets 32-bit ones, and without <paramref name="use32BitInt"/> the log names the model.
+    /// </summary>
+    public static Mesh FromStreams(VoxelMeshStreams streams, bool use32BitInt, Log log, string name)
+    {
+        streams.ThrowIfReleased();
+        var mesh = new Mesh(name) { Vertices = streams.Vertices };
+        if (streams.Indices16 is { } narrow)
+        {
+            mesh.SetIndices16(narrow);
+        }
+        else
+        {
+            if (!use32BitInt)
+                log.Warning($"{name}: the mesh has {streams.Vertices.Length} vertices, more than 16-bit indices can address ({Mesh.MaxVerticesFor16Bit}); it is built with 32-bit indices. Set use32BitInt on this model.");
+            mesh.IndexFormat = IndexFormat.UInt32;
+            mesh.Triangles = streams.Indices32!;
+        }
+        if (streams.Colors32 is { } bytes) mesh.Colors32 = bytes;
+        else mesh.Colors = streams.Colors!;
+        mesh.UV = streams.UV;
+        mesh.Normals = streams.Normals;
+        mesh.SetBounds(streams.Bounds);
+        return mesh;
+    }
+
+    /// <summary>
     /// The normals recalculation would give, without its per-vertex sums: the meshers never share a vertex between
     /// quads, so every vertex of a quad carries that quad's face normal. A mesh that is not laid out four vertices
     /// and six indices to a quad, each quad's indices inside its own four vertices, is left to the general pass.

@@ -64,7 +64,7 @@ public sealed partial class VoxelObject
             ReleaseMesher(mesher);
             if (mesh is null) yield break; // The mesher logged why; the model keeps its mesh and its debris waits.
 
-            if (mesh.VertexCount == 0 || mesh.Triangles.Length == 0)
+            if (mesh.VertexCount == 0 || mesh.IndexCount == 0)
             {
                 FullyDestructed(filter);
                 yield break;
@@ -76,7 +76,7 @@ public sealed partial class VoxelObject
             if (debug)
             {
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "Finished Building Mesh: verts {0}, triangles {1}, uvs {2}, color {3}",
-                    mesh.VertexCount, mesh.Triangles.Length, mesh.UV.Length, mesh.Colors.Length), this);
+                    mesh.VertexCount, mesh.IndexCount, mesh.UV.Length, mesh.Colors32.Length), this);
             }
         }
         finally

@@ -24,19 +24,27 @@ public struct VoxelRenderJobSafe : IJob
     /// </summary>
     public MeshingSnapshot? view;
 
+    /// <summary>Where a build from <see cref="view"/> writes its mesh, in place of the four lists (which are then null).</summary>
+    public VoxelMeshStreams? streams;
+
     /// <summary>
     /// Counts the grid's faces, which bound its quads, and makes room for that many in each list at once, on blocks of
     /// the meshers' pool: the lists never grow step by step, and a model meshed again after a hit finds its pages
     /// mapped. Then the passes write every quad in place as they find it (<see cref="MeshStreamSink"/>); the lists are
     /// cut to what was written. A noisy grid also gets its surface's keys read once for all three axes
-    /// (<see cref="KeyGrid"/>).
+    /// (<see cref="KeyGrid"/>). A build from a <see cref="view"/> writes <see cref="streams"/> instead.
     /// </summary>
     public readonly unsafe void Execute()
     {
-        int firstVertex = vertices.Length, firstIndex = triangles.Length, firstUv = uvs.Length, firstColor = colors.Length;
         long faces;
-        var rowsZ = view is null ? occupancy.AsSpan() : view.Rows.AsSpan()[(int)view.AxisOffset(2)..];
-        fixed (ulong* rows = rowsZ) faces = Occupancy.CountFaces(rows, modelSize);
+        if (view is not null)
+        {
+            fixed (ulong* rows = view.Rows.AsSpan()) faces = Occupancy.CountFaces(rows + view.AxisOffset(2), modelSize);
+            ViewPasses(view, checked((int)faces));
+            return;
+        }
+        int firstVertex = vertices.Length, firstIndex = triangles.Length, firstUv = uvs.Length, firstColor = colors.Length;
+        fixed (ulong* rowsZ = occupancy.AsSpan()) faces = Occupancy.CountFaces(rowsZ, modelSize);
         int room = checked((int)faces);
         Reserve(vertices, firstVertex, checked(4 * room));
         Reserve(triangles, firstIndex, checked(6 * room));
@@ -81,11 +89,6 @@ public struct VoxelRenderJobSafe : IJob
 
     private readonly unsafe void Passes(ref MeshStreamSink sink, long faces)
     {
-        if (view is not null)
-        {
-            ViewPasses(ref sink, view);
-            return;
-        }
         int axisWords = Math.Max(Occupancy.AxisWords(modelSize, 0), Occupancy.AxisWords(modelSize, 1));
         using var scratch = new PassScratch(axisWords + GreedyBitmask.ScratchWords(modelSize));
         // On a noisy grid (many faces for its cells) the keys of its surface are read once, for all three axes.
@@ -114,8 +117,22 @@ public struct VoxelRenderJobSafe : IJob
         }
     }
 
-    /// <summary>The three axes over a view's rows and keys: nothing to transpose, no cell to read.</summary>
-    private readonly unsafe void ViewPasses(ref MeshStreamSink sink, MeshingSnapshot snapshot)
+    /// <summary>
+    /// The three axes over a view's rows and keys (nothing to transpose, no cell to read), collecting the rectangles
+    /// as 16-byte records in room for one per face, then the mesh's streams written once from them.
+    /// </summary>
+    private readonly unsafe void ViewPasses(MeshingSnapshot snapshot, int faces)
+    {
+        using var packed = MesherMemory.Rent<PackedQuad>(Math.Max(faces, 1), Allocator.Temp, clear: false);
+        fixed (PackedQuad* quads = packed.AsSpan())
+        {
+            int count = CollectQuads(snapshot, quads, faces);
+            streams!.Write(quads, count, snapshot.Palette);
+        }
+    }
+
+    /// <summary>The rectangles of all three axes over a snapshot, in order, into room for <paramref name="room"/>; returns how many.</summary>
+    internal readonly unsafe int CollectQuads(MeshingSnapshot snapshot, PackedQuad* quads, int room)
     {
         using var scratch = new PassScratch(GreedyBitmask.ScratchWords(modelSize));
         fixed (ulong* rows = snapshot.Rows.AsSpan())
@@ -123,8 +140,10 @@ public struct VoxelRenderJobSafe : IJob
         fixed (Color* palette = snapshot.Palette)
         fixed (ulong* words = scratch.Words)
         {
+            var sink = new PackedQuadSink(quads, room);
             for (int d = 0; d < 3; d++)
                 BitmaskPasses.Axis(null, modelSize, d, rows + snapshot.AxisOffset(d), words, ref sink, null, keys, palette);
+            return sink.Count;
         }
     }
 

@@ -47,7 +47,7 @@ public class MesherLifecycleTests
             {
                 Kind.Normal or Kind.NormalParallel => [_normal.greedyJob.blocks, _normal.greedyJob.quads, _normal.greedyJob.quadIndex],
                 Kind.Fast or Kind.FastParallel => [_fast.greedyJob.blocks, _fast.greedyJob.quads, _fast.greedyJob.quadIndex],
-                Kind.SafeView => [_safe.greedyJob.view!.Rows, _safe.greedyJob.view.Keys, _safe.greedyJob.vertices, _safe.greedyJob.triangles, _safe.greedyJob.uvs, _safe.greedyJob.colors],
+                Kind.SafeView => [_safe.greedyJob.view!.Rows, _safe.greedyJob.view.Keys],
                 _ => [_safe.greedyJob.blocks, _safe.greedyJob.vertices, _safe.greedyJob.triangles, _safe.greedyJob.uvs, _safe.greedyJob.colors],
             };
             Assert.All(buffers, Assert.NotNull);
@@ -74,7 +74,7 @@ public class MesherLifecycleTests
         var mesh = mesher.Get();
         Assert.True(mesher.IsCompleted());
         // blocks is freed with the read; the output buffers wait for Dispose.
-        Assert.Equal(kind is Kind.Safe or Kind.SafeView ? 4 : 2, mesher.LiveBuffers().Count());
+        Assert.Equal(kind switch { Kind.Safe => 4, Kind.SafeView => 0, _ => 2 }, mesher.LiveBuffers().Count());
         mesher.Dispose();
         mesher.Dispose();
 

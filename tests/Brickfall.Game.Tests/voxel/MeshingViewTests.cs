@@ -42,8 +42,28 @@ public class MeshingViewTests
                 view.Set(cell, grid.Blocks[cell]);
             }
             Assert.True(view.Keyed);
-            Assert.Equal(ReferenceGreedy.Mesh(grid), Quads(BuildFrom(view, grid)));
+            var mesh = BuildFrom(view, grid);
+            Assert.Equal(ReferenceGreedy.Mesh(grid), Quads(mesh));
+            SameStreams(Build(Kind.Safe, grid, use32BitInt: true)!, mesh);
         }, iter: 80);
+    }
+
+    /// <summary>
+    /// The streams a build from a view writes once (four-byte colours, 16-bit indices where they fit, normals and
+    /// bounds from the quads) say what the lists of a build from the cells say.
+    /// </summary>
+    private static void SameStreams(Engine.Rendering.Mesh expected, Engine.Rendering.Mesh actual)
+    {
+        Assert.Equal(expected.Vertices, actual.Vertices);
+        Assert.Equal(expected.Triangles, actual.Triangles);
+        Assert.Equal(expected.UV, actual.UV);
+        Assert.Equal(expected.Colors, actual.Colors);
+        Assert.Equal(expected.Normals, actual.Normals);
+        Assert.Equal(expected.Bounds, actual.Bounds);
+        Assert.Equal(actual.VertexCount, actual.Colors32.Length);
+        bool narrow = actual.VertexCount <= Engine.Rendering.Mesh.MaxVerticesFor16Bit;
+        Assert.Equal(narrow ? Engine.Rendering.IndexFormat.UInt16 : Engine.Rendering.IndexFormat.UInt32, actual.IndexFormat);
+        Assert.Equal(narrow ? actual.IndexCount : 0, actual.Indices16.Length);
     }
 
     public static TheoryData<string, Color[]> UnkeyedPalettes => new()

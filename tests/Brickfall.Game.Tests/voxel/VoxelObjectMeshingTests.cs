@@ -380,7 +380,7 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         for (int i = 0; i < 3; i++) world.Frame(Dt);
 
         Assert.False(model.recalculationI.IsRunning);
-        Assert.False(mesher.greedyJob.vertices.IsCreated);
+        Assert.True(mesher.greedyJob.streams!.IsReleased);
         Assert.Null(model.meshFiler!.Mesh);
         Assert.Empty(_fx.Log.Errors);
     }
@@ -409,7 +409,7 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         }
         Assert.False(mesher.greedyJob.view!.Rows.IsCreated);
         Assert.False(mesher.greedyJob.view.Keys.IsCreated);
-        Assert.False(mesher.greedyJob.vertices.IsCreated);
+        Assert.True(mesher.greedyJob.streams!.IsReleased);
         Assert.Empty(_fx.Log.Errors);
     }
 

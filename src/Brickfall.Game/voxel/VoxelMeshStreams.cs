@@ -1,0 +1,223 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.InteropServices;
+using Brickfall.Engine.Mathematics;
+
+namespace Brickfall.Game.Voxel;
+
+/// <summary>
+/// A rectangle as the keyed passes find it, 16 bytes: plane p + 1 along axis d, column and row of its first cell,
+/// width and height, direction (toward −d when <see cref="Minus"/> is 1) and the palette key of its colour. The
+/// passes collect these, and the mesh's streams are written from them once the count is known.
+/// </summary>
+[StructLayout(LayoutKind.Sequential, Size = 16)]
+internal struct PackedQuad
+{
+    public ushort Across, C, R, W, H;
+    public byte D, Minus;
+    public ushort Key;
+}
+
+/// <summary>Collects <see cref="PackedQuad"/>s into room reserved for at most one per face.</summary>
+internal unsafe struct PackedQuadSink : IQuadSink
+{
+    private PackedQuad* _at;
+    private readonly int _capacity;
+
+    public PackedQuadSink(PackedQuad* at, int capacity)
+    {
+        _at = at;
+        _capacity = capacity;
+        Count = 0;
+    }
+
+    public int Count { get; private set; }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(int d, int p, int c, int r, int w, int h, uint key, int minus)
+    {
+        if (Count == _capacity) ThrowFull();
+        Count++;
+        *_at++ = new PackedQuad
+        {
+            Across = (ushort)(p + 1),
+            C = (ushort)c,
+            R = (ushort)r,
+            W = (ushort)w,
+            H = (ushort)h,
+            D = (byte)d,
+            Minus = (byte)minus,
+            Key = (ushort)key,
+        };
+    }
+
+    /// <summary>Only keyed passes write here (<see cref="RectangleScan"/>), and they hand over keys, not colours.</summary>
+    public readonly void AddToMesh(Vector3 bottomLeft, Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, TempBlock mask) =>
+        throw new InvalidOperationException("Packed quads carry palette keys; a pass that emits colours cannot write them.");
+
+    public readonly void Flush()
+    {
+    }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowFull() =>
+        throw new InvalidOperationException("The safe mesher found more quads than faces; its room was reserved for at most one quad per face.");
+}
+
+/// <summary>
+/// A mesh's streams as the safe mesher writes them, each once and at its final size: four vertices, normals and
+/// texture coordinates a quad, four colours (four bytes each when every colour of the palette is a colour of bytes),
+/// six indices (16 bits each when the mesh has at most 65,536 vertices), and the bounds. The mesh takes the arrays
+/// as they are.
+/// </summary>
+public sealed class VoxelMeshStreams
+{
+    public Vector3[] Vertices { get; private set; } = [];
+    public Vector3[] Normals { get; private set; } = [];
+    public Vector2[] UV { get; private set; } = [];
+    public Color32[]? Colors32 { get; private set; }
+    public Color[]? Colors { get; private set; }
+    public ushort[]? Indices16 { get; private set; }
+    public int[]? Indices32 { get; private set; }
+    public Bounds Bounds { get; private set; }
+
+    public int QuadCount => Vertices.Length / 4;
+
+    /// <summary>Whether the mesher that wrote these was disposed: they are no longer handed out.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Drops the streams; a mesh that took them keeps them.</summary>
+    public void Release()
+    {
+        IsReleased = true;
+        Vertices = [];
+        Normals = [];
+        UV = [];
+        Colors32 = null;
+        Colors = null;
+        Indices16 = null;
+        Indices32 = null;
+    }
+
+    /// <summary>Throws when the streams were released.</summary>
+    public void ThrowIfReleased() => ObjectDisposedException.ThrowIf(IsReleased, this);
+
+    /// <summary>
+    /// The streams of <paramref name="count"/> quads, corners as the passes emit them (b, b + du, b + du + dv, b + dv)
+    /// stored as bottomLeft, bottomRight, topLeft, topRight, wound so that the front faces the empty side.
+    /// </summary>
+    internal unsafe void Write(PackedQuad* quads, int count, Color[] palette)
+    {
+        bool bytes = true;
+        foreach (var c in palette) bytes &= Color32.Holds(c);
+        int vertexCount = checked(4 * count);
+        var vertices = GC.AllocateUninitializedArray<Vector3>(vertexCount);
+        var normals = GC.AllocateUninitializedArray<Vector3>(vertexCount);
+        var uv = GC.AllocateUninitializedArray<Vector2>(vertexCount);
+        Color32[]? colours32 = bytes ? GC.AllocateUninitializedArray<Color32>(vertexCount) : null;
+        Color[]? colours = bytes ? null : GC.AllocateUninitializedArray<Color>(vertexCount);
+        bool narrow = vertexCount <= Engine.Rendering.Mesh.MaxVerticesFor16Bit;
+        ushort[]? indices16 = narrow ? GC.AllocateUninitializedArray<ushort>(6 * count) : null;
+        int[]? indices32 = narrow ? null : GC.AllocateUninitializedArray<int>(checked(6 * count));
+        Span<Color32> keyed32 = stackalloc Color32[palette.Length];
+        for (int i = 0; i < palette.Length && bytes; i++) keyed32[i] = Color32.From(palette[i]);
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var unitUv = Vector256.Create(0f, 0f, 0f, 1f, 1f, 0f, 1f, 1f);
+        fixed (Vector3* vertex = vertices)
+        fixed (Vector3* normal = normals)
+        fixed (Vector2* texture = uv)
+        fixed (ushort* narrowIndex = indices16)
+        fixed (int* wideIndex = indices32)
+        {
+            for (int q = 0, k = 0; q < count; q++, k += 4)
+            {
+                var quad = quads[q];
+                float across = quad.Across - 0.5f, cu = quad.C - 0.5f, cv = quad.R - 0.5f;
+                Vector3 b, du, dv, facing;
+                int w = quad.W, h = quad.H;
+                // Toward +d for a face whose solid cell is below the plane, toward −d otherwise.
+                float sign = 1 - 2 * quad.Minus;
+                switch (quad.D)
+                {
+                    case 0:
+                        b = new Vector3(across, cu, cv);
+                        du = new Vector3(0, w, 0);
+                        dv = new Vector3(0, 0, h);
+                        facing = new Vector3(sign, 0, 0);
+                        break;
+                    case 1:
+                        b = new Vector3(cv, across, cu);
+                        du = new Vector3(0, 0, w);
+                        dv = new Vector3(h, 0, 0);
+                        facing = new Vector3(0, sign, 0);
+                        break;
+                    default:
+                        b = new Vector3(cu, cv, across);
+                        du = new Vector3(w, 0, 0);
+                        dv = new Vector3(0, h, 0);
+                        facing = new Vector3(0, 0, sign);
+                        break;
+                }
+                var topLeft = b + du;
+                var topRight = topLeft + dv;
+                vertex[k] = b;
+                vertex[k + 1] = b + dv;
+                vertex[k + 2] = topLeft;
+                vertex[k + 3] = topRight;
+                normal[k] = facing;
+                normal[k + 1] = facing;
+                normal[k + 2] = facing;
+                normal[k + 3] = facing;
+                Vector256.Store(unitUv, (float*)(texture + k));
+                min = Vector3.Min(min, b);
+                max = Vector3.Max(max, topRight);
+
+                if (colours32 is not null)
+                {
+                    var c = keyed32[quad.Key];
+                    colours32[k] = c;
+                    colours32[k + 1] = c;
+                    colours32[k + 2] = c;
+                    colours32[k + 3] = c;
+                }
+                else
+                {
+                    var c = palette[quad.Key];
+                    colours![k] = c;
+                    colours[k + 1] = c;
+                    colours[k + 2] = c;
+                    colours[k + 3] = c;
+                }
+
+                int n = 2 * quad.Minus - 1;
+                if (narrowIndex is not null)
+                {
+                    ushort* t = narrowIndex + 6 * q;
+                    t[0] = (ushort)k;
+                    t[1] = (ushort)(k - n + 2);
+                    t[2] = (ushort)(k + n + 2);
+                    t[3] = (ushort)(k + 3);
+                    t[4] = (ushort)(k + n + 1);
+                    t[5] = (ushort)(k - n + 1);
+                }
+                else
+                {
+                    QuadTriangles.Write(wideIndex + 6L * q, k, n);
+                }
+            }
+        }
+        Vertices = vertices;
+        Normals = normals;
+        UV = uv;
+        Colors32 = colours32;
+        Colors = colours;
+        Indices16 = indices16;
+        Indices32 = indices32;
+        Bounds = count == 0 ? default : Bounds.FromMinMax(min, max);
+    }
+}
