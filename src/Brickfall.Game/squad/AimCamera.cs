@@ -18,7 +18,7 @@ public sealed class AimCamera : Component
     public Transform? LookAt { get; set; }
 
     /// <summary>Where the camera would be before walls, in the squad's axes.</summary>
-    public Vector3 Offset { get; set; } = new(1.2f, 3.4f, -6f);
+    public Vector3 Offset { get; set; } = new(1.2f, 5f, -9.5f);
 
     /// <summary>Where the swing into the aiming view starts: the main camera.</summary>
     public Transform? From { get; set; }

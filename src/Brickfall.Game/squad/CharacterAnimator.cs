@@ -24,6 +24,7 @@ public sealed class CharacterAnimator : Component
     // The controller's parameters, looked up once: a controller without one of them is left alone for it.
     private string? _hashSpeedKey;
     private string? _hashShootingKey;
+    private AnimatorParameterType _shootingType;
 
     public Animator? Animator => _animator;
 
@@ -33,12 +34,22 @@ public sealed class CharacterAnimator : Component
         if (_animator is null) return;
         _animator.Speed = Random.Range(MinPlaybackSpeed, MaxPlaybackSpeed);
         _hashSpeedKey = Handle(SpeedKey, AnimatorParameterType.Float);
-        _hashShootingKey = Handle(ShootingKey, AnimatorParameterType.Trigger);
+        _hashShootingKey = Handle(ShootingKey, AnimatorParameterType.Trigger) ?? Handle(ShootingKey, AnimatorParameterType.Bool);
+        if (_hashShootingKey is not null) _shootingType = _animator.Controller!.TypeOf(_animator.Controller.FindParameter(ShootingKey));
     }
 
     public void SetSpeed(float value)
     {
         if (_hashSpeedKey is not null) _animator!.SetFloat(_hashSpeedKey, value);
+    }
+
+    /// <summary>The firing pose: a controller whose "Shooting" is a switch holds it while on, a trigger starts it once.</summary>
+    public void SetShooting(bool value)
+    {
+        if (_hashShootingKey is null) return;
+        if (_shootingType == AnimatorParameterType.Bool) _animator!.SetBool(_hashShootingKey, value);
+        else if (value) _animator!.SetTrigger(_hashShootingKey);
+        else _animator!.ResetTrigger(_hashShootingKey);
     }
 
     public void PlayRun() => ResetAndPlay(RunState);
@@ -53,7 +64,7 @@ public sealed class CharacterAnimator : Component
 
     private void ResetAndPlay(string state)
     {
-        if (_hashShootingKey is not null) _animator!.ResetTrigger(_hashShootingKey);
+        SetShooting(false);
         Play(state);
     }
 

@@ -87,8 +87,21 @@ public sealed class PlayerCharacter : Component
         if (lost && _aimTarget is null) _weapon?.StopShoot();
     }
 
-    /// <summary>Asks the weapon to fire; its reload decides whether a shot leaves.</summary>
-    public void Shoot() => _weapon?.TryToShoot(_levelUpPopup?.DamageCoeff ?? 1f);
+    /// <summary>The firing pose is held this long after the last call of <see cref="Shoot"/>.</summary>
+    public const float ShootPoseSeconds = 0.15f;
+
+    private double _lastShootTime = double.NegativeInfinity;
+    private bool _isShootPose;
+
+    /// <summary>Asks the weapon to fire; its reload decides whether a shot leaves. The character takes its firing pose.</summary>
+    public void Shoot()
+    {
+        _weapon?.TryToShoot(_levelUpPopup?.DamageCoeff ?? 1f);
+        _lastShootTime = Time.Time;
+        if (_isShootPose) return;
+        _isShootPose = true;
+        _characterAnimator?.SetShooting(true);
+    }
 
     public void SwitchBoostSpeed(bool isActive)
     {
@@ -142,6 +155,11 @@ public sealed class PlayerCharacter : Component
         }
 
         _characterAnimator?.SetSpeed(_rigidbody?.Velocity.Length() ?? 0f);
+        if (_isShootPose && Time.Time - _lastShootTime > ShootPoseSeconds)
+        {
+            _isShootPose = false;
+            _characterAnimator?.SetShooting(false);
+        }
     }
 
     private void TurnTowards(Vector3 direction, float factor)

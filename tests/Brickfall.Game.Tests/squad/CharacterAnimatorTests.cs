@@ -49,6 +49,26 @@ public sealed class CharacterAnimatorTests
     }
 
     [Fact]
+    public void A_shooting_switch_is_held_while_firing_and_cleared_by_the_run_sit_and_idle_states()
+    {
+        using var world = new World();
+        var model = world.CreateObject("Model");
+        world.CreateObject("Arm", model);
+        var controller = new AnimatorController().AddFloat(CharacterAnimator.SpeedKey).AddBool(CharacterAnimator.ShootingKey);
+        foreach (var state in new[] { "Idle", "Run" }) controller.AddState(state, Pose(state));
+        var animator = model.AddComponent<Animator>(a => a.Controller = controller);
+        var adapter = model.AddComponent<CharacterAnimator>();
+
+        adapter.SetShooting(true);
+        Assert.True(animator.GetBool("Shooting"));
+        adapter.PlayRun();
+        Assert.False(animator.GetBool("Shooting"));
+        adapter.PlayShoot(); // a state the controller lacks changes nothing
+        world.Frame(1f / 60f);
+        Assert.Equal("Run", animator.CurrentStateName);
+    }
+
+    [Fact]
     public void Characters_start_at_different_playback_speeds()
     {
         using var world = new World(new WorldOptions { Seed = 3 });

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brickfall.Engine;
+using Brickfall.Engine.Input;
+using Brickfall.Engine.Localization;
+using Brickfall.Engine.Logging;
+using Brickfall.Engine.Storage;
+using Brickfall.Game.App;
+using Brickfall.Game.Squad;
+
+namespace Brickfall.Bench.Hosting;
+
+/// <summary>
+/// One simulation frame of the "Game" scene (1/60 s, the whole city and squad, nothing drawn): first with the squad
+/// standing idle in front of a building, the baseline, then with all six members firing into it for ten seconds,
+/// the mouse held and the aim swept slowly across the wall. Prints the median and the 99th percentile of each and
+/// the firing frame's 99th percentile against a quarter of a 60 fps frame (4.2 ms).
+/// </summary>
+internal static class GameSceneFrames
+{
+    public const string Command = "--game-frames";
+    private const float FrameTime = 1f / 60f;
+    private const double BudgetMs = 1000.0 / 60.0 / 4.0;
+
+    public static void Run(string[] args)
+    {
+        int frames = Option(args, "--frames", 600);
+        using var world = new World(new WorldOptions { Seed = 1 });
+        var log = new CapturingLogSink();
+        world.Log.AddSink(log);
+        world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
+        SceneCatalog.RegisterAll(world);
+        world.Scenes.LoadScene(SceneNames.Game);
+        world.GetSystem<LocalizationSystem>().InitializeAsync(_ => null).Wait(TimeSpan.FromSeconds(30));
+        // The city loads its models over its first frames; the idle frames must not pay for that.
+        for (int i = 0; i < 600; i++) world.Frame(FrameTime);
+
+        var roster = world.FindFirst<PlayerCharacters>() ?? throw new InvalidOperationException("the Game scene has no squad");
+        var building = SquadStaging.NearestBuilding(world, roster.Transform.Position)
+                       ?? throw new InvalidOperationException("the Game scene has no building to fire at");
+        SquadStaging.FaceBuilding(roster, building, 9f);
+        for (int i = 0; i < 120; i++) world.Frame(FrameTime);
+
+        var idle = Measure(world, frames, _ => { });
+        var input = world.Input;
+        var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
+        input.SetPointer(centre);
+        input.SetMouseButton(MouseButton.Left, true);
+        var firing = Measure(world, frames, k =>
+            input.SetPointer(centre + new Vector2(MathF.Sin(k * 0.02f) * 3f, MathF.Cos(k * 0.013f) * 1.5f)));
+        input.SetMouseButton(MouseButton.Left, false);
+        world.Frame(FrameTime);
+
+        Console.WriteLine($"Game scene, {frames} frames of 1/60 s each, nothing drawn (errors logged: {log.Errors.Count()})");
+        Report("idle (baseline)", idle, idle);
+        Report("six firing", firing, idle);
+        double p99 = Percentile(firing, 0.99);
+        Console.WriteLine($"  six firing p99 {p99:F2} ms against a quarter frame of {BudgetMs:F2} ms: {(p99 < BudgetMs ? "within" : "OVER")} ({p99 / BudgetMs:F2} of it)");
+    }
+
+    private static double[] Measure(World world, int frames, Action<int> before)
+    {
+        var times = new double[frames];
+        for (int k = 0; k < frames; k++)
+        {
+            before(k);
+            long start = Stopwatch.GetTimestamp();
+            world.Frame(FrameTime);
+            times[k] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times;
+    }
+
+    private static void Report(string name, double[] sorted, double[] baseline)
+    {
+        double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
+        Console.WriteLine($"  {name,-16} median {median,7:F3} ms   p99 {p99,7:F3} ms   median ÷ baseline {median / Percentile(baseline, 0.5):F2}   p99 ÷ baseline p99 {p99 / Percentile(baseline, 0.99):F2}");
+    }
+
+    private static double Percentile(double[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        if (at < 0 || at + 1 >= args.Length) return fallback;
+        if (int.TryParse(args[at + 1], out int value) && value > 0) return value;
+        Console.Error.WriteLine($"{name} needs a whole number above 0; using {fallback}.");
+        return fallback;
+    }
+}
