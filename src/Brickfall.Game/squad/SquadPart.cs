@@ -33,10 +33,6 @@ public sealed class SquadPart : IGameScenePart
     public const string CrosshairName = "Crosshair";
     public const string KeyHintsName = "Key Hints";
     public const string BombButtonName = "Bomb Button";
-    public const string HandName = "Hand";
-
-    /// <summary>Where the weapon is held, from the character's feet: chest high, a little forward and to the right.</summary>
-    public static readonly Vector3 HandPlace = new(0.3f, 1.2f, 0.35f);
 
     /// <summary>Character i holds weapon kind i.</summary>
     public static readonly WeaponKind[] Kinds =
@@ -82,12 +78,6 @@ public sealed class SquadPart : IGameScenePart
         new(3.2f, 0f, -2.8f),
     ];
 
-    /// <summary>What each character looks like, by roster number.</summary>
-    public static readonly Color[] Looks =
-    [
-        new(0.2f, 0.45f, 0.9f), new(0.85f, 0.3f, 0.25f), new(0.3f, 0.7f, 0.35f),
-        new(0.9f, 0.75f, 0.2f), new(0.6f, 0.35f, 0.8f), new(0.95f, 0.55f, 0.2f),
-    ];
 
     public int Order => 300;
 
@@ -168,7 +158,7 @@ public sealed class SquadPart : IGameScenePart
         }
         BuildKeyHints(world, context.Hud);
 
-        var thrower = WeaponKits.CreateBombThrower(characters[0].SceneObject.Find(HandName)!);
+        var thrower = WeaponKits.CreateBombThrower(characters[0].SceneObject.GetComponentInChildren<CharacterRig>()!.HandBone);
         var bombButton = BuildBombButton(world, context.Hud);
         bombButton.AddComponent<BombControls>(b =>
         {
@@ -212,15 +202,9 @@ public sealed class SquadPart : IGameScenePart
             c.Center = new Vector3(0f, CharacterHeight / 2f, 0f);
         });
 
-        var hand = world.CreateObject(HandName, obj);
-        hand.Transform.LocalPosition = HandPlace;
-        var weapon = WeaponKits.Create(Kinds[index % Kinds.Length], hand);
-
-        var model = world.CreateObject("Model", obj);
-        var look = Primitives.CreateCube(world, "Body", Looks[index % Looks.Length], model);
-        look.Transform.LocalPosition = new Vector3(0f, CharacterHeight / 2f, 0f);
-        look.Transform.LocalScale = new Vector3(CharacterRadius * 2f, CharacterHeight, CharacterRadius * 2f);
-        var animator = model.AddComponent<CharacterAnimator>();
+        var rig = CharacterRig.Create(world, CharacterLook.Squad[index % CharacterLook.Squad.Count], obj, "Model");
+        var weapon = WeaponKits.Create(Kinds[index % Kinds.Length], rig.HandBone);
+        var animator = rig.SceneObject.AddComponent<CharacterAnimator>();
 
         var ring = world.CreateObject("Range Ring", obj);
         ring.AddComponent<MeshFilter>(f => f.Mesh = RingMesh(PlayerCharacter.RangeScaleOnFoot.X * RangeRadius, 0.12f, 48));
