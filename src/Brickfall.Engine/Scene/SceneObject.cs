@@ -24,6 +24,9 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
+
+    // For the engine's own walks over the tree, which run every frame: a loop over the list allocates no enumerator.
+    internal List<SceneObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;

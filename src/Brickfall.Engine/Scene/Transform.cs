@@ -155,6 +155,7 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
-        foreach (var child in Owner.Children) child.Transform.Invalidate();
+        var children = Owner.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.Invalidate();
     }
 }

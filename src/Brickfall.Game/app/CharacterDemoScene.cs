@@ -49,6 +49,8 @@ public sealed class CharacterDemoScene : IScene
             // Turned three-quarters toward the camera, so faces and weapons both show.
             rig.Transform.SetPositionAndRotation(new Vector3((i - (looks.Count - 1) / 2f) * Spacing, 0f, 0f), MathUtil.Euler(0f, 150f, 0f));
             rig.AttachWeapon(WeaponModel.HeldWeapons[i]);
+            // What the game's character animator does, so the line does not move in lockstep.
+            rig.Animator.Speed = world.Random.Range(0.9f, 1.1f);
             int first = i;
             rig.SceneObject.AddComponent<CharacterDemoCycler>(c => c.FirstStep = first);
         }

@@ -8,10 +8,12 @@ namespace Brickfall.Game.Squad;
 /// <summary>
 /// The clips of a squad member and the controller that plays them, built once and shared by every character.
 /// States: "Idle" (the first), "Run", "Shoot_Gun", "Sitting", "Death". Parameters: "Speed" (float, metres per second
-/// over the ground; above 0.2 the character runs, and the run cycle plays at Speed ÷ 4 of its authored rate, clamped
-/// to 0.4 to 2, so the stride keeps pace with the feet) and "Shooting" (bool: the recoil pose while true).
-/// "Sitting" and "Death" are played by name (<see cref="Animator.Play(string)"/>); a sitting character gets up into
-/// a run once its Speed rises, and "Death" ends lying on the ground and leads nowhere.
+/// over the ground, the body's velocity; above 0.2 the character runs, and the run cycle plays at Speed ÷ 4 of its
+/// authored rate, clamped to 0.4 to 2, so the stride keeps pace with the feet) and "Shooting" (trigger: each shot
+/// sets it and the character kicks back in its aiming pose; half a second after the last shot it goes back to idle
+/// or running). "Shoot_Gun", "Sitting" and "Death" may also be played by name (<see cref="Animator.Play(string)"/>);
+/// a sitting character gets up into a run once its Speed rises, and "Death" ends lying on the ground and leads
+/// nowhere.
 /// </summary>
 public static class CharacterAnimations
 {
@@ -30,7 +32,7 @@ public static class CharacterAnimations
 
     private static AnimatorController Build()
     {
-        var c = new AnimatorController().AddFloat(Speed).AddBool(Shooting);
+        var c = new AnimatorController().AddFloat(Speed).AddTrigger(Shooting);
         c.AddState(Idle, IdleClip());
         c.AddState(Run, RunClip());
         c.AddState(ShootGun, ShootClip());
@@ -41,10 +43,12 @@ public static class CharacterAnimations
 
         c.AddTransition(Idle, Run, 0.15f, AnimatorCondition.Greater(Speed, RunThreshold));
         c.AddTransition(Run, Idle, 0.2f, AnimatorCondition.Less(Speed, RunThreshold));
-        c.AddTransition(Idle, ShootGun, 0.08f, AnimatorCondition.IsTrue(Shooting));
-        c.AddTransition(Run, ShootGun, 0.08f, AnimatorCondition.IsTrue(Shooting));
-        c.AddTransition(ShootGun, Idle, 0.15f, AnimatorCondition.IsFalse(Shooting), AnimatorCondition.Less(Speed, RunThreshold));
-        c.AddTransition(ShootGun, Run, 0.15f, AnimatorCondition.IsFalse(Shooting), AnimatorCondition.Greater(Speed, RunThreshold));
+        c.AddTransition(Idle, ShootGun, 0.06f, AnimatorCondition.Trigger(Shooting));
+        c.AddTransition(Run, ShootGun, 0.06f, AnimatorCondition.Trigger(Shooting));
+        // Each further shot starts the kick again from the aiming pose.
+        c.AddTransition(ShootGun, ShootGun, 0f, AnimatorCondition.Trigger(Shooting));
+        c.AddTransition(ShootGun, Idle, 0.2f, 1f, AnimatorCondition.Less(Speed, RunThreshold));
+        c.AddTransition(ShootGun, Run, 0.2f, 1f, AnimatorCondition.Greater(Speed, RunThreshold));
         c.AddTransition(Sitting, Run, 0.3f, AnimatorCondition.Greater(Speed, RunThreshold));
         return c;
     }
@@ -114,17 +118,18 @@ public static class CharacterAnimations
 
     private static AnimationClip ShootClip()
     {
-        const float T = 0.24f, Kick = 0.04f;
-        var clip = new AnimationClip(ShootGun, T, loop: true);
+        // The kick and its recovery take a fifth of a second; the rest holds the aim between shots.
+        const float T = 0.5f, Kick = 0.04f, Back = 0.2f;
+        var clip = new AnimationClip(ShootGun, T, loop: false);
         var back = new Vector3(0f, 0.01f, -0.06f);
-        clip.Rotation(UpperArmRight, (0f, AimRight.Upper), (Kick, Quaternion.Concatenate(AimRight.Upper, E(-6f, 0f, 0f))), (T, AimRight.Upper));
+        clip.Rotation(UpperArmRight, (0f, AimRight.Upper), (Kick, Quaternion.Concatenate(AimRight.Upper, E(-6f, 0f, 0f))), (Back, AimRight.Upper));
         clip.Rotation(LowerArmRight, (0f, AimRight.Lower));
         clip.Rotation(UpperArmLeft, (0f, AimLeft.Upper));
         clip.Rotation(LowerArmLeft, (0f, AimLeft.Lower));
-        clip.Position(UpperArmRight, (0f, ShoulderRight), (Kick, ShoulderRight + back), (T, ShoulderRight));
-        clip.Position(UpperArmLeft, (0f, ShoulderLeft), (Kick, ShoulderLeft + back), (T, ShoulderLeft));
-        clip.Rotation(Torso, (0f, E(2f, 0f, 0f)), (Kick, E(-3f, 0f, 0f)), (T, E(2f, 0f, 0f)));
-        clip.Rotation(Head, (0f, E(4f, 0f, 0f)), (Kick, E(1f, 0f, 0f)), (T, E(4f, 0f, 0f)));
+        clip.Position(UpperArmRight, (0f, ShoulderRight), (Kick, ShoulderRight + back), (Back, ShoulderRight));
+        clip.Position(UpperArmLeft, (0f, ShoulderLeft), (Kick, ShoulderLeft + back), (Back, ShoulderLeft));
+        clip.Rotation(Torso, (0f, E(2f, 0f, 0f)), (Kick, E(-3f, 0f, 0f)), (Back, E(2f, 0f, 0f)));
+        clip.Rotation(Head, (0f, E(4f, 0f, 0f)), (Kick, E(1f, 0f, 0f)), (Back, E(4f, 0f, 0f)));
         clip.Euler(UpperLegLeft, (0f, new(-12f, 0f, -6f)));
         clip.Euler(UpperLegRight, (0f, new(12f, 0f, 6f)));
         clip.Euler(LowerLegLeft, (0f, new(10f, 0f, 0f)));

@@ -18,8 +18,9 @@ namespace Brickfall.Game.Squad;
 /// </code>
 /// "Hand" (in the right fist) holds the weapon: an object under it at local zero with no rotation points along the
 /// hand's +z with +y up, which is the character's forward while it carries or aims (<see cref="AttachWeapon"/> puts a
-/// weapon model there). The animator plays <see cref="CharacterAnimations.Controller"/> at a speed drawn from the
-/// world's seeded random between 0.9 and 1.1, so a squad does not move in lockstep.
+/// weapon model there). The animator plays <see cref="CharacterAnimations.Controller"/> at speed 1; the game's
+/// <see cref="CharacterAnimator"/>, added beside it, draws each character's playback speed from the world's seeded
+/// random (0.9 to 1.1) so a squad does not move in lockstep.
 /// </summary>
 public sealed class CharacterRig : Component
 {
@@ -86,11 +87,7 @@ public sealed class CharacterRig : Component
         var legRight = Bone(UpperLegRight, hips, new(0.15f, 0f, 0f), CharacterPart.UpperLeg);
         Bone(LowerLegRight, legRight, new(0f, -0.3f, 0f), CharacterPart.LowerLeg);
 
-        rig.Animator = root.AddComponent<Animator>(a =>
-        {
-            a.Controller = CharacterAnimations.Controller;
-            a.Speed = world.Random.Range(0.9f, 1.1f);
-        });
+        rig.Animator = root.AddComponent<Animator>(a => a.Controller = CharacterAnimations.Controller);
         return rig;
     }
 

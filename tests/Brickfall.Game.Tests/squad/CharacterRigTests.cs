@@ -77,8 +77,9 @@ public sealed class CharacterRigTests : IDisposable
 
         foreach (bool shooting in new[] { false, true })
         {
-            rig.Animator.SetBool(CharacterAnimations.Shooting, shooting);
-            Frames(30);
+            if (shooting) rig.Animator.SetTrigger(CharacterAnimations.Shooting);
+            Frames(shooting ? 10 : 30);
+            Assert.Equal(shooting ? "Shoot_Gun" : "Idle", rig.Animator.CurrentStateName);
             var forward = weapon.Transform.Forward;
             Assert.True(Vector3.Dot(forward, Vector3.UnitX) > 0.9f, $"shooting {shooting}: weapon points {forward}");
             Assert.True(Vector3.Dot(weapon.Transform.Up, Vector3.UnitY) > 0.8f, $"shooting {shooting}: weapon's top is {weapon.Transform.Up}");
@@ -105,8 +106,12 @@ public sealed class CharacterRigTests : IDisposable
         }
         Step(() => { });
         Step(() => animator.SetFloat(CharacterAnimations.Speed, 4f));
-        Step(() => animator.SetBool(CharacterAnimations.Shooting, true));
-        Step(() => animator.SetBool(CharacterAnimations.Shooting, false));
+        Step(() => animator.SetTrigger(CharacterAnimations.Shooting));
+        // Another shot starts the kick over; half a second after the last one the run takes over again.
+        animator.SetTrigger(CharacterAnimations.Shooting);
+        Frames(1);
+        Assert.True(animator.NormalizedTime < 0.1f, $"{animator.CurrentStateName} at {animator.NormalizedTime}");
+        Step(() => Frames(10));
         Step(() => animator.SetFloat(CharacterAnimations.Speed, 0f));
         Step(() => animator.Play(CharacterAnimations.Sitting));
         float seated = hips.Position.Y;
@@ -122,12 +127,11 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [RepositoryModelsFact]
-    public void The_run_cycle_keeps_pace_with_speed_and_playback_speeds_are_drawn_from_the_seed()
+    public void The_run_cycle_keeps_pace_with_speed()
     {
         float Cycles(float speed)
         {
             var rig = CharacterRig.Create(_world, CharacterLook.Smith);
-            rig.Animator.Speed = 1f;
             rig.Animator.SetFloat(CharacterAnimations.Speed, speed);
             Frames(2);
             float start = rig.Animator.NormalizedTime;
@@ -138,15 +142,6 @@ public sealed class CharacterRigTests : IDisposable
         Assert.Equal(3f, fast / slow, 1);
         Assert.Equal(6f / CharacterAnimations.RunCycleSpeed / 0.6f, fast, 1);
 
-        float[] Speeds(int seed)
-        {
-            using var world = new World(new WorldOptions { Seed = seed, AssetsFolder = RepositoryModelsFactAttribute.AssetsFolder });
-            return CharacterLook.Squad.Select(l => CharacterRig.Create(world, l).Animator.Speed).ToArray();
-        }
-        var speeds = Speeds(3);
-        Assert.Equal(speeds, Speeds(3));
-        Assert.All(speeds, s => Assert.InRange(s, 0.9f, 1.1f));
-        Assert.True(speeds.Distinct().Count() > 1);
     }
 
     [Fact]
