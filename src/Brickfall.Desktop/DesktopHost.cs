@@ -34,9 +34,22 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True when the sound card opened; otherwise the game runs silent.</summary>
     public bool AudioAvailable { get; private set; }
 
-    /// <summary>Runs until the window is closed (or the requested frames are done); returns the exit code.</summary>
+    /// <summary>
+    /// Runs until the window is closed (or the requested frames are done); returns the exit code. Throws
+    /// <see cref="Engine.Storage.DataFolderInUseException"/>, before any window opens, when another game owns the data folder.
+    /// </summary>
     public int Run()
     {
+        bool capture = _options.Screenshot is not null;
+        // Made before the window, so that a game refused its data folder says so without a window flashing up. A
+        // screenshot run replays like a headless one; the game on the real clock takes background work as it comes.
+        using var world = GameApp.Create(_options, persistent: GameApp.IsPlayersGame(_options), pollFreely: !capture);
+        if (GameApp.UnmeasurableModel(world, _options) is { } unmeasurable)
+        {
+            Console.Error.WriteLine($"brickfall: {unmeasurable}");
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -50,19 +63,18 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         _windowOpen = true;
+        FitToScreen();
 
-        bool capture = _options.Screenshot is not null;
         // A screenshot run steps at a fixed 1/60 s as fast as it can, so the same command gives the same picture.
         Raylib.SetTargetFPS(capture || _options.VSync ? 0 : TargetFps);
 
-        // Raylib reports a missing sound card itself; quieten it so the player sees our one warning only.
+        // Raylib and the sound library below it report a missing sound card at length; quieten both so the player
+        // sees our one warning only.
+        AlsaQuiet.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         AudioAvailable = Raylib.IsAudioDeviceReady();
-
-        // A screenshot run replays like a headless one; the game on the real clock takes background work as it comes.
-        using var world = GameApp.Create(_options, persistent: true, pollFreely: !capture);
         if (!AudioAvailable) world.Log.Warning("No audio device could be opened; the game runs without sound.");
         if (AudioAvailable) world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
         // A native buffer nobody disposed is a bug worth seeing in the player's log, not only on stderr.
@@ -100,6 +112,22 @@ public sealed class DesktopHost : IDisposable
         }
         world.Quit();
         return exitCode;
+    }
+
+    /// <summary>The window's size on a screen of the given size: the usual size, or the screen's where it is smaller.</summary>
+    public static (int Width, int Height) WindowSizeFor(int screenWidth, int screenHeight) =>
+        (screenWidth > 0 ? Math.Min(WindowWidth, screenWidth) : WindowWidth,
+         screenHeight > 0 ? Math.Min(WindowHeight, screenHeight) : WindowHeight);
+
+    /// <summary>A window larger than the screen would hang over its edges; it shrinks to fit, centred, and stays resizable.</summary>
+    private static void FitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = WindowSizeFor(screenWidth, screenHeight);
+        if (width == WindowWidth && height == WindowHeight) return;
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(Math.Max(0, (screenWidth - width) / 2), Math.Max(0, (screenHeight - height) / 2));
     }
 
     /// <summary>

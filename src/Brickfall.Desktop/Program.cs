@@ -1,4 +1,5 @@
 using Brickfall.Engine.Hosting;
+using Brickfall.Engine.Storage;
 using Brickfall.Game.App;
 
 namespace Brickfall.Desktop;
@@ -24,13 +25,33 @@ public static class Program
             Console.Error.WriteLine($"brickfall: no scene '{scene}'. Known scenes: {string.Join(", ", GameApp.SceneNames)}.");
             return 2;
         }
-        if (options.Headless)
+        if (options.DataDir is { } dataDir && DataFolder.FindProblem(dataDir) is { } problem)
         {
-            using var world = GameApp.Create(options);
-            Console.WriteLine(HeadlessRunner.FormatHash(HeadlessRunner.Run(world, options.Frames!.Value)));
-            return 0;
+            Console.Error.WriteLine($"brickfall: --data-dir needs a folder: {problem}.");
+            return 2;
         }
-        using var host = new DesktopHost(options);
-        return host.Run();
+        try
+        {
+            if (options.Headless) return RunHeadless(options);
+            using var host = new DesktopHost(options);
+            return host.Run();
+        }
+        catch (DataFolderInUseException inUse)
+        {
+            Console.Error.WriteLine($"brickfall: {inUse.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(HostOptions options)
+    {
+        using var world = GameApp.Create(options);
+        if (GameApp.UnmeasurableModel(world, options) is { } reason)
+        {
+            Console.Error.WriteLine($"brickfall: {reason}");
+            return 1;
+        }
+        Console.WriteLine(HeadlessRunner.FormatHash(HeadlessRunner.Run(world, options.Frames!.Value)));
+        return 0;
     }
 }

@@ -1,6 +1,9 @@
 namespace Brickfall.Engine.Logging;
 
-/// <summary>Writes warnings and errors to standard error, other lines to standard output.</summary>
+/// <summary>
+/// Writes log lines of every level to standard error: standard output carries only what a command is for (the
+/// headless hash, the viewer's counts), so that a script can read it.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly LogLevel _minimum;
@@ -10,7 +13,6 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogEntry entry)
     {
         if (entry.Level < _minimum) return;
-        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(entry.ToString());
+        Console.Error.WriteLine(entry.ToString());
     }
 }

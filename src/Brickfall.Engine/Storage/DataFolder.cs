@@ -51,6 +51,31 @@ public sealed class DataFolder
         return Path.Combine(home, ".local", "share", "brickfall");
     }
 
+    /// <summary>
+    /// Why <paramref name="path"/> cannot be a data folder, or null when it can: it, or a folder it would be made in,
+    /// is a file. Checked at start so that a mistyped --data-dir stops the game with one message rather than three
+    /// parts of it failing each in its own words.
+    /// </summary>
+    public static string? FindProblem(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception error) when (error is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"{path} is not a usable path ({error.Message})";
+        }
+        for (string? at = full; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at)) return null;
+            if (File.Exists(at)) return at == full ? $"{full} is a file, not a folder" : $"{full} would be made inside {at}, which is a file";
+        }
+        return null;
+    }
+
     /// <summary>Makes the folder if it is missing and returns its path.</summary>
     public string EnsureExists()
     {

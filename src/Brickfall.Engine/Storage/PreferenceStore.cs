@@ -65,8 +65,11 @@ public sealed class PreferenceStore : IDisposable
             Execute(durability == StoreDurability.PowerLoss ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
             if (!hasTable)
             {
-                Execute("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+                // Another opener of the same new file may make the table between the look above and this line: it is
+                // made only if it is still missing, and whatever that opener wrote meanwhile is read.
+                Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
                 Execute($"PRAGMA user_version={SchemaVersion}");
+                LoadAll();
             }
 
             _upsert = Prepare("INSERT OR REPLACE INTO prefs (key, kind, value) VALUES ($key, $kind, $value)", "$key", "$kind", "$value");
@@ -256,8 +259,9 @@ public sealed class PreferenceStore : IDisposable
     private void LoadAll()
     {
         int skipped = 0;
-        using (var select = _connection!.CreateCommand())
+        try
         {
+            using var select = _connection!.CreateCommand();
             select.CommandText = "SELECT key, kind, value FROM prefs";
             using var reader = select.ExecuteReader();
             while (reader.Read())
@@ -265,6 +269,11 @@ public sealed class PreferenceStore : IDisposable
                 if (TryRead(reader, out var key, out var value)) _cache[key] = value;
                 else skipped++;
             }
+        }
+        catch (SqliteException error) when ((error.SqliteErrorCode & 0xFF) == SQLitePCL.raw.SQLITE_ERROR)
+        {
+            // A prefs table without these columns: a file this version cannot read, not a passing state.
+            throw new DamagedStoreException($"its prefs table has another layout ({Describe(error)})");
         }
         if (skipped > 0) _log.Warning($"Preference store {FilePath}: skipped {skipped} entries of an unknown kind or type.");
     }
@@ -348,20 +357,14 @@ public sealed class PreferenceStore : IDisposable
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     /// <summary>
-    /// Errors that mean the file itself is unusable: not a database, a corrupt page, unreadable, a layout this
-    /// version cannot read. A busy or locked file, a full disk or a missing folder are not the file's fault and are
-    /// never a reason to move it.
+    /// Errors that mean the file itself is unusable: not a database, a corrupt page, not a file at all, a layout this
+    /// version cannot read. A busy or locked file, another opener that got there first, a file without permission,
+    /// a full disk or a failing device are not the file's fault and are never a reason to move it.
     /// </summary>
     private static bool IsDamage(Exception error) => error switch
     {
         DamagedStoreException => true,
-        SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) switch
-        {
-            SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_CANTOPEN
-                or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_IOERR
-                or SQLitePCL.raw.SQLITE_ERROR => true,
-            _ => false,
-        },
+        SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT,
         _ => false,
     };
 

@@ -25,7 +25,8 @@ public static class GameApp
     /// <c>--data-dir</c> names another; other runs keep progress in memory unless <c>--data-dir</c> is given.
     /// <c>view PATH</c> starts the model sandbox on that model, which reports its scripted hits to
     /// <paramref name="output"/> (standard output unless given). Background work becomes visible at fixed frames,
-    /// so that the run replays, unless <paramref name="pollFreely"/> (the window game on the real clock).
+    /// so that the run replays, unless <paramref name="pollFreely"/> (the window game on the real clock). A data folder
+    /// another game owns throws <see cref="DataFolderInUseException"/>.
     /// </summary>
     public static World Create(HostOptions options, ILogSink? logSink = null, bool persistent = false, TextWriter? output = null,
         bool pollFreely = false)
@@ -36,7 +37,19 @@ public static class GameApp
         var world = new World(worldOptions);
         world.Log.AddSink(logSink ?? new ConsoleLogSink());
         if (worldOptions.DataFolder is { } folder)
+        {
+            try
+            {
+                // Before the log file: a second game must not write a line into the first one's log.
+                world.GetSystem<DataFolderLock>().Acquire();
+            }
+            catch (DataFolderInUseException)
+            {
+                world.Dispose();
+                throw;
+            }
             world.Log.AddSink(FileLogSink.ForDataFolder(new DataFolder(folder)));
+        }
 
         // Scripted play shows the game at work; it must never spend or earn in the player's own progress.
         if (options.PlayRewards || options.PlaySquad) world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
@@ -57,6 +70,33 @@ public static class GameApp
         if (options.PlayRewards) world.Scenes.SceneLoaded += name => PlayRewardsIn(world, name);
         world.Scenes.LoadScene(scene);
         return world;
+    }
+
+    /// <summary>
+    /// A player's own game, which keeps its progress in the player's data folder: the game's scenes in a window on
+    /// the real clock. Demos, the model viewer and runs that script themselves (a frame count, a screenshot, played
+    /// rewards) keep their progress in memory unless <c>--data-dir</c> names a folder.
+    /// </summary>
+    public static bool IsPlayersGame(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        bool gameScene = options.Scene is null or App.SceneNames.Entry or App.SceneNames.Game;
+        return gameScene && options.View is null && !options.Headless && options.Frames is null && options.Screenshot is null
+            && !options.PlayRewards;
+    }
+
+    /// <summary>
+    /// What stops a run that was asked to measure a model (<c>view</c> with <c>--hits</c>, headless or for a
+    /// screenshot) when the model could not be loaded; null otherwise. The log has said why already.
+    /// </summary>
+    public static string? UnmeasurableModel(World world, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.View is not { } model) return null;
+        bool measures = options.Hits is not null || options.Headless || options.Screenshot is not null;
+        if (!measures || world.FindFirst<ModelSandboxController>() is not { Source.File: null }) return null;
+        return $"view: {model} could not be loaded, so there is nothing to measure.";
     }
 
     /// <summary>Rewards land on points in front of the camera, then enough experience for a level-up.</summary>

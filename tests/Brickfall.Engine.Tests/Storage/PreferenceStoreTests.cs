@@ -222,4 +222,35 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("kept in memory only", error);
         Assert.Equal("a file where the data folder should be", File.ReadAllText(_folder.File("blocker")));
     }
+    /// <summary>
+    /// Two games started at once on a new data folder both find no table and both make one; the later must take the
+    /// earlier's table, not judge the file damaged and move it, and the progress each writes must stay in the store.
+    /// </summary>
+    [Fact]
+    public void TwoOpenersOfOneNewFileBothGetTheStoreAndNothingGoesAside()
+    {
+        for (int round = 0; round < 10; round++)
+        {
+            string path = _folder.File($"race-{round}.db");
+            var stores = new PreferenceStore[2];
+            using var start = new Barrier(2);
+            var openers = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                stores[i] = PreferenceStore.Open(path, _log);
+                stores[i].SetInt($"money{i}", 2500);
+            })).ToList();
+            openers.ForEach(t => t.Start());
+            openers.ForEach(t => t.Join());
+            Assert.All(stores, s => Assert.True(s.IsPersistent));
+            foreach (var store in stores) store.Dispose();
+
+            using var reopened = PreferenceStore.Open(path, _log);
+            Assert.Equal(2500, reopened.GetInt("money0"));
+            Assert.Equal(2500, reopened.GetInt("money1"));
+        }
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*" + PreferenceStore.DamagedSuffix + "*"));
+        Assert.Empty(_sink.Warnings);
+        Assert.Empty(_sink.Errors);
+    }
 }

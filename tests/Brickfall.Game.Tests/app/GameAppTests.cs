@@ -62,6 +62,24 @@ public class GameAppTests
         Assert.Equal(0f, world.Time.TimeScale); // the level-up popup holds the game
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--scene", "Game")]
+    [InlineData(true, "--seed", "4", "--vsync")]
+    [InlineData(false, "--scene", "hud-demo-levelup")]
+    [InlineData(false, "--scene", "hud-demo")]
+    [InlineData(false, "--scene", "demo")]
+    [InlineData(false, "--scene", "Game", "--play-rewards")]
+    [InlineData(false, "--frames", "240")]
+    [InlineData(false, "--screenshot", "out.png", "--frames", "120")]
+    [InlineData(false, "--headless", "--frames", "60")]
+    [InlineData(false, "view", "models/crate.vox")]
+    public void Only_the_players_own_game_keeps_its_progress_in_the_players_data_folder(bool players, params string[] args)
+    {
+        Assert.True(HostOptions.TryParse(args, out var options, out string error), error);
+        Assert.Equal(players, GameApp.IsPlayersGame(options));
+    }
+
     [Fact]
     public void Scripted_play_keeps_its_progress_out_of_the_players_store()
     {
