@@ -96,8 +96,10 @@ public sealed class PlayerCharacter : Component
     /// <summary>Asks the weapon to fire; its reload decides whether a shot leaves. The character takes its firing pose.</summary>
     public void Shoot()
     {
-        _weapon?.TryToShoot(_levelUpPopup?.DamageCoeff ?? 1f);
+        bool fired = _weapon?.TryToShoot(_levelUpPopup?.DamageCoeff ?? 1f) ?? false;
         _lastShootTime = Time.Time;
+        // Each shot that leaves kicks the pose again where "Shooting" is a trigger (a switch stays on meanwhile).
+        if (fired && _isShootPose) _characterAnimator?.SetShooting(true);
         if (_isShootPose) return;
         _isShootPose = true;
         _characterAnimator?.SetShooting(true);

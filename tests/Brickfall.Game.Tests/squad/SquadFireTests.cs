@@ -240,4 +240,25 @@ public sealed class SquadFireTests
         squad.Frames(10);
         Assert.Equal(kept, aimPoint.Position);
     }
+
+    [Fact]
+    public void A_member_firing_steadily_keeps_the_firing_pose_and_stands_at_ease_half_a_second_after_the_last_shot()
+    {
+        using var squad = new SquadWorld();
+        var character = squad.Character(0);
+        character.Weapon!._reloadTime = 0.4f; // slower than the firing pose lasts, so only fresh shots can hold it
+        var animator = character.CharacterAnimator!.Animator!;
+        squad.Frames(5);
+        var states = new HashSet<string?>();
+        for (int f = 0; f < 150; f++)
+        {
+            character.Shoot();
+            squad.Frames(1);
+            if (f >= 10) states.Add(animator.CurrentStateName);
+        }
+        Assert.Equal(["Shoot_Gun"], states);
+        Assert.True(squad.Shots(0) >= 6, $"{squad.Shots(0)} shots");
+        squad.Frames(60);
+        Assert.Equal("Idle", animator.CurrentStateName);
+    }
 }
