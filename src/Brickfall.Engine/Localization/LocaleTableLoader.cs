@@ -25,26 +25,39 @@ internal static class LocaleTableLoader
                 log.Warning($"Localization index lists \"{code}\" twice; the second entry is ignored");
                 continue;
             }
-            string path = TablePath(code);
-            byte[]? bytes = TryRead(readAsset, path, out string? readError);
-            if (bytes is null)
-            {
-                log.Error($"Localization table \"{path}\" {readError}; the locale \"{code}\" is skipped");
-                continue;
-            }
-            if (!LocaleTableParser.TryParse(bytes, out var table, out string? parseError))
-            {
-                log.Error($"Localization table \"{path}\" is damaged: {parseError}; the locale \"{code}\" is skipped");
-                continue;
-            }
-            if (table.Locale.Code != code)
-            {
-                log.Error($"Localization table \"{path}\" declares the code \"{table.Locale.Code}\"; the locale \"{code}\" is skipped");
-                continue;
-            }
-            tables.Add(WithoutUnboundedPlaceholders(table, log));
+            if (LoadTable(readAsset, code, log) is { } table) tables.Add(table);
+        }
+        // Nothing usable listed, or every listed table failed: the reference table, if it is there, still gives
+        // every label its text.
+        string reference = LocalizationSystem.ReferenceCode;
+        if (tables.Count == 0 && !seen.Contains(reference))
+        {
+            log.Error($"Localization index gave no usable locale; \"{reference}\" is loaded instead");
+            if (LoadTable(readAsset, reference, log) is { } table) tables.Add(table);
         }
         return tables;
+    }
+
+    private static LocaleTable? LoadTable(Func<string, byte[]?> readAsset, string code, Log log)
+    {
+        string path = TablePath(code);
+        byte[]? bytes = TryRead(readAsset, path, out string? readError);
+        if (bytes is null)
+        {
+            log.Error($"Localization table \"{path}\" {readError}; the locale \"{code}\" is skipped");
+            return null;
+        }
+        if (!LocaleTableParser.TryParse(bytes, out var table, out string? parseError))
+        {
+            log.Error($"Localization table \"{path}\" is damaged: {parseError}; the locale \"{code}\" is skipped");
+            return null;
+        }
+        if (table.Locale.Code != code)
+        {
+            log.Error($"Localization table \"{path}\" declares the code \"{table.Locale.Code}\"; the locale \"{code}\" is skipped");
+            return null;
+        }
+        return WithoutUnboundedPlaceholders(table, log);
     }
 
     /// <summary>The locale codes in the order the game offers them; "en" alone when the index is unusable.</summary>

@@ -130,17 +130,41 @@ public sealed class ExperienceCounter : Component
             _value = _needValue;
         }
         ShowValues();
-        World.Tweens().To(() => BarValue, v => BarValue = v, _value / _needValue, BarSeconds, this)
-            .OnCompleted(() =>
-            {
-                if (_value < _needValue) return;
-                _value = _overflow;
-                _overflow = 0f;
-                AddLevel();
-                ShowValues();
-                Prefs.SetFloat(Keys.PlayerLevelExp, _value);
-            });
+        FillBar();
         Prefs.SetFloat(Keys.PlayerLevelExp, _value);
+    }
+
+    private void FillBar() =>
+        World.Tweens().To(() => BarValue, v => BarValue = v, _value / _needValue, BarSeconds, this).OnCompleted(BarFilled);
+
+    /// <summary>
+    /// A bar tween has ended: a full bar levels up, carrying what went past the requirement. Every other bar tween of
+    /// the old level ends there too, or one still running would find the carried value at the new requirement and
+    /// level up a second time with nothing carried, and would leave the bar full beside the new level's label.
+    /// </summary>
+    private void BarFilled()
+    {
+        if (_value < _needValue) return;
+        World.Tweens().Kill(this);
+        _value = _overflow;
+        _overflow = 0f;
+        AddLevel();
+        if (_value >= _needValue)
+        {
+            // Carried past the new requirement as well: that level fills in turn, once the popup of this one has
+            // been answered, so that each level brings its own upgrade.
+            _overflow = _value - _needValue;
+            _value = _needValue;
+            StartRoutine(FillAfterPopup());
+        }
+        ShowValues();
+        Prefs.SetFloat(Keys.PlayerLevelExp, _value);
+    }
+
+    private IEnumerator<object?> FillAfterPopup()
+    {
+        while (_levelUpPopup is { IsAlive: true, IsShown: true }) yield return null;
+        if (_value >= _needValue) FillBar();
     }
 
     /// <summary>Raises the level by one, opens the popup and stores the level.</summary>

@@ -30,6 +30,7 @@ public sealed class LevelUpPopup : Component
     private float _damageCoeff = 1f;
     private float _speedCoeff = 1f;
     private bool _isOpen;
+    private bool _isShown;
     private bool _hasStoppedTime;
 
     /// <summary>Effects started when the popup has closed.</summary>
@@ -71,6 +72,9 @@ public sealed class LevelUpPopup : Component
     /// <summary>Between <see cref="Show"/> and the choice that closes it.</summary>
     public bool IsOpen => _isOpen;
 
+    /// <summary>From <see cref="Show"/> until the popup has shrunk away after its choice.</summary>
+    public bool IsShown => _isShown;
+
     /// <summary>The upgrade level a multiplier stands for: 1 unupgraded, 2 after one upgrade, and so on.</summary>
     public static int UpgradeLevel(float coeff) => (int)MathF.Round((coeff - 0.9f) / Upgrade);
 
@@ -105,6 +109,7 @@ public sealed class LevelUpPopup : Component
     public void Show()
     {
         _isOpen = true;
+        _isShown = true;
         Transform.KillTweens();
         Transform.ScaleTo(1f, OpenSeconds).WithEase(Ease.OutBack).InRealTime().OnCompleted(() =>
         {
@@ -148,8 +153,11 @@ public sealed class LevelUpPopup : Component
         Time.TimeScale = 1f;
         _hasStoppedTime = false;
         Transform.KillTweens();
+        // InBack on purpose, as every other popup of the game hides: OutBack would overshoot past zero at the end of
+        // the shrink, turning the panel inside out for a moment before it vanishes.
         Transform.ScaleTo(0f, CloseSeconds).WithDelay(CloseDelay).WithEase(Ease.InBack).InRealTime().OnCompleted(() =>
         {
+            _isShown = false;
             ProgressionSounds.Play(ProgressionSounds.LevelUp);
             foreach (var fx in _levelUpFx)
                 if (fx is { IsAlive: true }) fx.Play();

@@ -65,6 +65,24 @@ public sealed class AnalyticsSettingsTests : IDisposable
         Assert.StartsWith($"Analytics settings \"{path}\" are damaged", Assert.Single(sink.Errors));
     }
 
+    /// <summary>Files a fuzzer made: one stopped the game at start, one put the collector's password in the log.</summary>
+    [Theory]
+    [InlineData("not-utf8.json", "are damaged: not UTF-8 text")]
+    [InlineData("credentials.json", "hold no valid \"apiKey\"")]
+    public void Fuzzed_settings_files_are_refused_without_a_throw_or_a_password_in_sight(string fixture, string error)
+    {
+        string path = Path.Combine(_folder, AnalyticsSettings.FileName);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Analytics", "Damaged", fixture), path);
+        var log = new Log();
+        var sink = new CapturingLogSink();
+        log.AddSink(sink);
+
+        var settings = AnalyticsSettings.Load(path, log);
+        Assert.Null(settings.ApiKey);
+        Assert.Contains(error, Assert.Single(sink.Errors), StringComparison.Ordinal);
+        Assert.DoesNotContain("SECRETPASS", settings.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_settings_text_shows_the_collector_without_its_credentials()
     {

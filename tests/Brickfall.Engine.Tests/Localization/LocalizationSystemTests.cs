@@ -284,6 +284,41 @@ public class LocalizationSystemTests
         Assert.StartsWith("Localization index \"localization/locales.json\" is", Assert.Single(log.Errors));
     }
 
+    [Theory]
+    [InlineData("{\"locales\":[\"en}}\", \"pu\"]}", null)]
+    [InlineData("{\"locales\":[]}", null)]
+    [InlineData("{\"locales\":[\"ru\"]}", "{\"code\":\"ru\"")]
+    public async Task An_index_that_yields_no_table_still_loads_en(string indexText, string? ruText)
+    {
+        var files = TableFiles.EnAndRu().Raw("localization/locales.json", indexText);
+        if (ruText is not null) files.Raw("localization/ru.json", ruText);
+        var (world, localization, log) = await Loaded(files);
+        using var world_ = world;
+
+        Assert.Equal(["en"], localization.AvailableLocales.Select(l => l.Code));
+        Assert.Contains("Localization index gave no usable locale; \"en\" is loaded instead", log.Errors);
+        Assert.Equal("Hello", localization.GetString("greeting"));
+    }
+
+    /// <summary>Files a fuzzer made from the shipped tables, each of which once cost every language or gigabytes.</summary>
+    [Theory]
+    [InlineData("ru-not-utf8.json", "localization/ru.json", "en")]
+    [InlineData("en-gigabyte-format.json", "localization/en.json", "en ru")]
+    [InlineData("locales-no-code.json", "localization/locales.json", "en")]
+    public async Task Fuzzed_files_that_once_broke_the_tables_cost_at_most_their_own_texts(string fixture, string replaces, string locales)
+    {
+        byte[] damaged = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Localization", "Damaged", fixture));
+        var files = TableFiles.EnAndRu().Table("en", "English", ("greeting", "Hello"), ("hud.gain", "+{0}")).Raw(replaces, damaged);
+        var (world, localization, log) = await Loaded(files);
+        using var world_ = world;
+
+        Assert.Equal(locales, string.Join(" ", localization.AvailableLocales.Select(l => l.Code)));
+        Assert.NotEmpty(log.Errors);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        localization.Format("hud.gain", 5);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "formatting a label allocates next to nothing");
+    }
+
     [Fact]
     public async Task A_reader_that_throws_costs_only_its_file()
     {

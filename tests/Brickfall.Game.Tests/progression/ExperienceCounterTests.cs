@@ -66,7 +66,7 @@ public sealed class ExperienceCounterTests : IDisposable
     [Theory]
     [InlineData(100f, "L2 0/200")] // exactly full: levels up with nothing carried over
     [InlineData(99f, "L1 99/100")]
-    [InlineData(350f, "L2 250/200")] // more than two requirements: one level only
+    [InlineData(350f, "L2 200/200")] // more than two requirements: one level now, the next once the popup is answered
     public void The_bar_levels_up_once_when_it_is_full_at_the_end_of_its_tween(float gain, string shown)
     {
         var counter = Counter();
@@ -90,6 +90,46 @@ public sealed class ExperienceCounterTests : IDisposable
         _w.Run(0.4f);
 
         Assert.Equal("L3 51/300", Shown(counter));
+    }
+
+    [Fact]
+    public void A_gain_landing_on_a_running_bar_levels_up_once_per_level_and_carries_everything()
+    {
+        var counter = Counter();
+        var raised = new List<int>();
+        counter.LevelUpped += raised.Add;
+
+        counter.AddExp(50f);
+        _w.Run(0.1f);
+        counter.AddExp(400f);
+        _w.Run(0.4f);
+        // Level 1's 100 taken; the 350 carried fill level 2 as well, which waits for the popup's answer.
+        Assert.Equal("L2 200/200", Shown(counter));
+        Assert.Equal(1f, counter.ProgressBar!.Value, 5);
+        Assert.Equal([2], raised);
+        _w.Run(2f);
+        Assert.Equal([2], raised);
+
+        counter.LevelUpPopup!.UpgradeSpeed();
+        _w.Run(1.2f);
+        Assert.Equal("L3 150/300", Shown(counter));
+        Assert.Equal(0.5f, counter.ProgressBar!.Value, 5);
+        Assert.Equal([2, 3], raised);
+        Assert.True(counter.LevelUpPopup.IsOpen, "the second level brings its own upgrade");
+        Assert.Equal(150f, _w.Store.GetFloat(Keys.PlayerLevelExp));
+    }
+
+    [Fact]
+    public void After_a_level_up_the_bar_shows_the_carried_share_not_an_older_tween_s_full_bar()
+    {
+        var counter = Counter();
+        counter.AddExp(90f);
+        _w.Run(0.1f);
+        counter.AddExp(45f);
+        _w.Run(0.6f);
+
+        Assert.Equal("L2 35/200", Shown(counter));
+        Assert.Equal(35f / 200f, counter.ProgressBar!.Value, 5);
     }
 
     [Fact]

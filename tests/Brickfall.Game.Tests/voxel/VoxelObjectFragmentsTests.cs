@@ -236,6 +236,19 @@ public sealed class VoxelObjectFragmentsTests : IDisposable
     }
 
     [RepositoryModelsFact]
+    public void A_fuzzed_crate_fragment_file_naming_cells_twice_falls_back_to_the_cut()
+    {
+        _fx.WriteBytes("crate.vox", File.ReadAllBytes(Path.Combine(RepositoryModelsFactAttribute.AssetsFolder!, "models", "crate.vox")));
+        _fx.WriteBytes("crate_0.txt", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "voxel", "Damaged", "crate_0.txt")));
+        using var world = _fx.NewWorld();
+        var model = AddModel(world, "crate.vox", v => v.destructible = true);
+        world.Frame(Dt);
+
+        Assert.Contains(_fx.Log.Warnings, w => w.Contains("crate_0.txt: cell ", StringComparison.Ordinal) && w.Contains("again in fragment", StringComparison.Ordinal));
+        Assert.Null(FragmentFile.FindProblem(model._currentFragments.Select(f => f.fragment).ToArray(), model.data));
+    }
+
+    [RepositoryModelsFact]
     public void The_largest_building_loads_its_shipped_fragments_covering_every_voxel_once()
     {
         const string tower = "models/office_tower.vox";
