@@ -40,7 +40,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public int Run()
     {
-        bool capture = _options.Screenshot is not null;
+        // A benchmark steps like a screenshot run, so that every run times the same frames.
+        bool capture = _options.Screenshot is not null || _options.BenchFrames is not null;
         // Made before the window, so that a game refused its data folder says so without a window flashing up. A
         // screenshot run replays like a headless one; the game on the real clock takes background work as it comes.
         using var world = GameApp.Create(_options, persistent: GameApp.IsPlayersGame(_options), pollFreely: !capture);
@@ -51,7 +52,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
@@ -85,6 +87,24 @@ public sealed class DesktopHost : IDisposable
         using var renderer = new SceneRenderer();
         if (!renderer.ShaderValid) world.Log.Warning("The lighting shader did not compile; meshes are drawn unlit.");
         using var interfaceRenderer = CreateInterfaceRenderer(world);
+
+        if (_options.BenchFrames is { } benchFrames)
+        {
+            string label = _options.View is { } view ? $"view {view}" : $"scene {_options.Scene ?? GameApp.DefaultScene}";
+            void BenchFrame()
+            {
+                world.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                _input.Feed(world.Input);
+                world.Frame(HeadlessRunner.FrameTime);
+                Raylib.BeginDrawing();
+                renderer.Draw(world);
+                interfaceRenderer.Draw(world);
+                Raylib.EndDrawing();
+            }
+            int code = FrameBench.Run(benchFrames, label, world, renderer, BenchFrame, Console.Out);
+            world.Quit();
+            return code;
+        }
 
         int exitCode = 0;
         long frames = 0;

@@ -36,6 +36,9 @@ public sealed class SceneRenderer : IDisposable
 
     public GpuMeshCache Meshes => _meshes;
 
+    /// <summary>What the last frame submitted.</summary>
+    public DrawStats Stats { get; private set; }
+
     public bool ShaderValid => _shader.IsValid;
 
     public unsafe void Draw(World world)
@@ -46,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         var camera = EngineCamera.MainOf(world);
         if (camera is null)
         {
+            Stats = default;
             Raylib.ClearBackground(Color.Black);
             return;
         }
@@ -55,12 +59,20 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rlCamera);
         SetLights();
+        int calls = 0;
+        long triangles = 0;
         foreach (var (mesh, renderer, model) in _opaque)
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(renderer.MaterialColor);
             _shader.SetUnlit(renderer.Unlit);
-            foreach (var gpu in _meshes.Get(mesh)) Raylib.DrawMesh(gpu, _material, model);
+            foreach (var gpu in _meshes.Get(mesh))
+            {
+                Raylib.DrawMesh(gpu, _material, model);
+                calls++;
+                triangles += gpu.TriangleCount;
+            }
         }
+        Stats = new DrawStats(calls, triangles);
         foreach (var line in _lines) _effects.DrawLine(line);
 
         // Particles are see-through and unsorted: they test depth against the scene but do not write it.
@@ -157,3 +169,6 @@ public sealed class SceneRenderer : IDisposable
         _shader.Dispose();
     }
 }
+
+/// <summary>Draw calls and triangles submitted for one frame's meshes.</summary>
+public readonly record struct DrawStats(int DrawCalls, long Triangles);

@@ -21,6 +21,8 @@ public sealed record HostOptions
           --screenshot PATH    write a PNG of the picture after --frames frames, then exit
           --data-dir DIR       keep logs, preferences and settings in DIR
           --vsync              wait for the display's refresh instead of capping at 120 fps
+          --no-antialiasing    draw without multisampling (faster on software renderers)
+          --bench-frames N     time N frames of the scene and of an empty window, print the figures and exit
           --check-image PATH   exit non-zero unless PATH is a readable PNG of more than one colour
           --play-rewards       in the Game scene, play a short scripted series of rewards up to a level-up
           --play-squad         in the Game scene, play a scripted walk and a burst of fire from every weapon
@@ -34,6 +36,12 @@ public sealed record HostOptions
     public string? Screenshot { get; init; }
     public string? DataDir { get; init; }
     public bool VSync { get; init; }
+
+    /// <summary>Multisampled edges; a benchmark run always draws without them.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Frames a frame benchmark times (<c>--bench-frames N</c>); null for an ordinary run.</summary>
+    public int? BenchFrames { get; init; }
     public string? CheckImage { get; init; }
     public bool Help { get; init; }
 
@@ -78,6 +86,9 @@ public sealed record HostOptions
                     break;
                 case "--vsync":
                     options = options with { VSync = true };
+                    break;
+                case "--no-antialiasing":
+                    options = options with { Antialiasing = false };
                     break;
                 case "view":
                 {
@@ -127,15 +138,15 @@ public sealed record HostOptions
                     };
                     break;
                 }
-                case "--frames":
+                case "--frames" or "--bench-frames":
                 {
                     var value = Value();
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
                     {
-                        error = $"--frames needs a whole number of at least 1, not '{value}'.";
+                        error = $"{arg} needs a whole number of at least 1, not '{value}'.";
                         return false;
                     }
-                    options = options with { Frames = frames };
+                    options = arg == "--frames" ? options with { Frames = frames } : options with { BenchFrames = frames, Antialiasing = false };
                     break;
                 }
                 case "--seed":
@@ -158,6 +169,11 @@ public sealed record HostOptions
         if (options.Headless && options.Frames is null)
         {
             error = "--headless needs --frames N.";
+            return false;
+        }
+        if (options.BenchFrames is not null && (options.Headless || options.Screenshot is not null || options.Frames is not null))
+        {
+            error = "--bench-frames times the window on its own; leave out --headless, --screenshot and --frames.";
             return false;
         }
         if (options.Headless && options.Screenshot is not null)
