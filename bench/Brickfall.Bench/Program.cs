@@ -16,6 +16,11 @@ public static class Program
             Hosting.GameSceneFrames.Run(args);
             return;
         }
+        if (args.Contains(Rendering.DrawListCounts.Command))
+        {
+            Rendering.DrawListCounts.Run(args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

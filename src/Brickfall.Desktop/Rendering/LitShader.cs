@@ -5,7 +5,9 @@ namespace Brickfall.Desktop.Rendering;
 
 /// <summary>
 /// Vertex colour × material colour, lit by ambient light plus N·L from up to <see cref="MaxLights"/> directional
-/// lights. Raylib fills the standard attributes and matrices by their default names.
+/// lights. Raylib fills the standard attributes and matrices by their default names. The flat form lights each
+/// vertex and hands the fragments one colour: for triangles whose corners share normal and colour (every voxel
+/// face) that is the very colour the per-fragment form works out, at a fraction of a software rasteriser's cost.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -53,6 +55,48 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    private const string FlatVertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambientColor;
+        uniform int lightCount;
+        uniform vec3 lightDirections[4];
+        uniform vec3 lightColors[4];
+        uniform int unlit;
+        flat out vec4 fragColor;
+        void main()
+        {
+            vec4 albedo = vertexColor * colDiffuse;
+            if (unlit != 0) fragColor = albedo;
+            else
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                vec3 light = ambientColor;
+                for (int i = 0; i < lightCount; i++)
+                    light += lightColors[i] * max(dot(n, lightDirections[i]), 0.0);
+                fragColor = vec4(albedo.rgb * light, albedo.a);
+            }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragmentSource =
+        """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly int _ambientLoc;
     private readonly int _lightCountLoc;
     private readonly int _directionsLoc;
@@ -62,9 +106,11 @@ public sealed class LitShader : IDisposable
     private readonly Vector3[] _colors = new Vector3[MaxLights];
     private int _unlit = -1;
 
-    public LitShader()
+    public LitShader(bool flat = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = flat
+            ? Raylib.LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource)
+            : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         // A shader that fails to compile comes back as Raylib's default one.
         IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         _ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");

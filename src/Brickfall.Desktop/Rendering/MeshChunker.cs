@@ -4,39 +4,155 @@ using EngineColor = Brickfall.Engine.Mathematics.Color;
 
 namespace Brickfall.Desktop.Rendering;
 
-/// <summary>A piece of a mesh small enough for 16-bit indices, already in Raylib's frame.</summary>
-public sealed class MeshChunk
+/// <summary>Which way every triangle of a chunk faces, in the mesh's own (engine) frame.</summary>
+public enum Facing
 {
-    public required Vector3[] Vertices { get; init; }
-    public required Vector3[] Normals { get; init; }
-    public required EngineColor[] Colors { get; init; }
-    public required Vector2[] UV { get; init; }
-    public required ushort[] Indices { get; init; }
+    PositiveX,
+    NegativeX,
+    PositiveY,
+    NegativeY,
+    PositiveZ,
+    NegativeZ,
+
+    /// <summary>Mixed or slanted triangles: never skipped as turned away.</summary>
+    Any,
 }
 
 /// <summary>
-/// Cuts an engine mesh into chunks of at most <see cref="MaxVertices"/> vertices (Raylib's indices are 16-bit)
-/// and converts them to Raylib's frame, winding reversed. Triangles are kept whole; a vertex shared across a cut
-/// is copied.
+/// A piece of a mesh small enough for 16-bit indices, already in Raylib's frame. Voxel meshes are all axis-aligned
+/// quads, so most chunks hold triangles facing one way only: such a chunk lies in planes at
+/// <see cref="PlaneMin"/>..<see cref="PlaneMax"/> along its axis (engine frame) and is turned away from any eye
+/// behind the nearest of them.
+/// </summary>
+public sealed class MeshChunk
+{
+    public MeshChunk(Vector3[] vertices, Vector3[] normals, EngineColor[] colors, ushort[] indices)
+    {
+        Vertices = vertices;
+        Normals = normals;
+        Colors = colors;
+        Indices = indices;
+        VertexCount = vertices.Length;
+        TriangleCount = indices.Length / 3;
+    }
+
+    public Vector3[] Vertices { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public EngineColor[] Colors { get; private set; }
+    public ushort[] Indices { get; private set; }
+
+    public int VertexCount { get; }
+    public int TriangleCount { get; }
+
+    /// <summary>Every triangle's corners share one normal and one colour, so it can be lit once per vertex.</summary>
+    public bool Flat { get; init; }
+
+    public Facing Facing { get; init; } = Facing.Any;
+    public float PlaneMin { get; init; }
+    public float PlaneMax { get; init; }
+
+    /// <summary>The box around the chunk's vertices in the mesh's own (engine) frame.</summary>
+    public Vector3 Min { get; init; }
+
+    public Vector3 Max { get; init; }
+
+    /// <summary>Lets the arrays go once the GPU holds its own copy; the counts and planes stay.</summary>
+    public void DropData()
+    {
+        Vertices = [];
+        Normals = [];
+        Colors = [];
+        Indices = [];
+    }
+
+    /// <summary>
+    /// How far behind the nearest plane the eye must be: the eye comes into the mesh's frame through an inverted
+    /// matrix, and a face seen almost edge-on must not vanish a frame early on a rounding.
+    /// </summary>
+    public const float Slack = 1e-3f;
+
+    /// <summary>
+    /// True when every triangle of the chunk shows its back to an eye at <paramref name="eye"/> (in the mesh's
+    /// frame): the eye is behind all the chunk's planes.
+    /// </summary>
+    public bool TurnedAwayFrom(Vector3 eye) => Facing switch
+    {
+        Facing.PositiveX => eye.X < PlaneMin - Slack,
+        Facing.NegativeX => eye.X > PlaneMax + Slack,
+        Facing.PositiveY => eye.Y < PlaneMin - Slack,
+        Facing.NegativeY => eye.Y > PlaneMax + Slack,
+        Facing.PositiveZ => eye.Z < PlaneMin - Slack,
+        Facing.NegativeZ => eye.Z > PlaneMax + Slack,
+        _ => false,
+    };
+}
+
+/// <summary>
+/// Cuts an engine mesh into chunks of at most <see cref="MaxVertices"/> vertices (Raylib's indices are 16-bit),
+/// triangles facing along one axis apart from the rest so that whole chunks can be left out when they face away, and
+/// converts them to Raylib's frame, winding reversed. Triangles are kept whole and, within a facing, in order; a
+/// vertex shared across a cut is copied.
 /// </summary>
 public static class MeshChunker
 {
     public const int MaxVertices = 65535;
 
+    /// <summary>
+    /// Triangles in one chunk at most: small enough that a chunk out of view or turned away spares real work, large
+    /// enough that the fixed cost of a draw call stays small beside its triangles.
+    /// </summary>
+    public const int MaxTriangles = 1024;
+
     private static readonly int[] FlippedCorners = { 0, 2, 1 };
 
-    public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices)
+    public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices, int maxTriangles = MaxTriangles)
     {
-        if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), "A chunk must hold a triangle.");
-        var chunks = new List<MeshChunk>();
         var source = mesh.Vertices;
         var triangles = mesh.Triangles;
-        if (source.Length == 0 || triangles.Length == 0) return chunks;
-
+        if (source.Length == 0 || triangles.Length == 0) return new List<MeshChunk>();
         // The renderer must not edit the game's mesh, so missing normals are worked out on a copy.
         var normals = mesh.Normals.Length == source.Length ? mesh.Normals : SmoothNormals(source, triangles);
         var colors = mesh.Colors.Length == source.Length ? mesh.Colors : null;
-        var uv = mesh.UV.Length == source.Length ? mesh.UV : null;
+        return Split(source, normals, colors, triangles, maxVertices, maxTriangles);
+    }
+
+    /// <summary>Splits a mesh given as its arrays; <paramref name="colors"/> may be null for white.</summary>
+    public static List<MeshChunk> Split(Vector3[] source, Vector3[] normals, EngineColor[]? colors, int[] triangles,
+        int maxVertices = MaxVertices, int maxTriangles = MaxTriangles)
+    {
+        if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), "A chunk must hold a triangle.");
+        if (maxTriangles < 1) throw new ArgumentOutOfRangeException(nameof(maxTriangles), "A chunk must hold a triangle.");
+        var chunks = new List<MeshChunk>();
+        if (source.Length == 0 || triangles.Length == 0) return chunks;
+
+        // Triangles by facing and by flatness; within a facing by plane, then across it, so that each chunk
+        // covers a thin slab of planes (turned away as one from more places) and a compact stretch of it (out of
+        // view as one).
+        const int facings = (int)Facing.Any + 1;
+        var groups = new List<int>[facings * 2];
+        for (int t = 0; t < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            var facing = FacingOf(source[a], source[b], source[c]);
+            bool flat = normals[a] == normals[b] && normals[b] == normals[c]
+                        && (colors is null || (colors[a] == colors[b] && colors[b] == colors[c]));
+            (groups[(int)facing + (flat ? 0 : facings)] ??= new List<int>()).Add(t);
+        }
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var facing = (Facing)(g % facings);
+            if (groups[g] is not { } group || facing == Facing.Any) continue;
+            var keys = new (float Plane, float Across, int Order)[group.Count];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                var p = source[triangles[group[i]]];
+                keys[i] = (Along(facing, p), Across(facing, p), i);
+            }
+            var sorted = group.ToArray();
+            Array.Sort(keys, sorted);
+            group.Clear();
+            group.AddRange(sorted);
+        }
 
         // remap[v] is v's index in the current chunk, valid while stamp[v] equals the chunk's number.
         var remap = new int[source.Length];
@@ -44,37 +160,80 @@ public static class MeshChunker
         int chunkId = 1;
         var used = new List<int>();
         var indices = new List<ushort>();
-
-        for (int t = 0; t < triangles.Length; t += 3)
+        for (int g = 0; g < groups.Length; g++)
         {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++)
-                if (stamp[triangles[t + k]] != chunkId) fresh++;
-            if (used.Count + fresh > maxVertices)
+            if (groups[g] is not { } group) continue;
+            var facing = (Facing)(g % facings);
+            bool flatGroup = g < facings;
+            float planeMin = float.MaxValue, planeMax = float.MinValue;
+            foreach (int t in group)
             {
-                chunks.Add(Build(used, indices, source, normals, colors, uv));
-                used.Clear();
-                indices.Clear();
-                chunkId++;
-            }
-            // Corners go in as a, c, b: see RaylibSpace for why the winding is reversed.
-            foreach (int k in FlippedCorners)
-            {
-                int v = triangles[t + k];
-                if (stamp[v] != chunkId)
+                int fresh = 0;
+                for (int k = 0; k < 3; k++)
+                    if (stamp[triangles[t + k]] != chunkId) fresh++;
+                if (used.Count + fresh > maxVertices || indices.Count >= maxTriangles * 3)
                 {
-                    stamp[v] = chunkId;
-                    remap[v] = used.Count;
-                    used.Add(v);
+                    chunks.Add(Build(used, indices, source, normals, colors, facing, flatGroup, planeMin, planeMax));
+                    used.Clear();
+                    indices.Clear();
+                    chunkId++;
+                    planeMin = float.MaxValue;
+                    planeMax = float.MinValue;
                 }
-                indices.Add((ushort)remap[v]);
+                if (facing != Facing.Any)
+                {
+                    float plane = Along(facing, source[triangles[t]]);
+                    planeMin = MathF.Min(planeMin, plane);
+                    planeMax = MathF.Max(planeMax, plane);
+                }
+                // Corners go in as a, c, b: see RaylibSpace for why the winding is reversed.
+                foreach (int k in FlippedCorners)
+                {
+                    int v = triangles[t + k];
+                    if (stamp[v] != chunkId)
+                    {
+                        stamp[v] = chunkId;
+                        remap[v] = used.Count;
+                        used.Add(v);
+                    }
+                    indices.Add((ushort)remap[v]);
+                }
             }
+            if (indices.Count > 0) chunks.Add(Build(used, indices, source, normals, colors, facing, flatGroup, planeMin, planeMax));
+            used.Clear();
+            indices.Clear();
+            chunkId++;
         }
-        if (indices.Count > 0) chunks.Add(Build(used, indices, source, normals, colors, uv));
         return chunks;
     }
 
-    private static Vector3[] SmoothNormals(Vector3[] vertices, int[] triangles)
+    /// <summary>The axis a triangle faces along, when it lies exactly across one; otherwise <see cref="Facing.Any"/>.</summary>
+    public static Facing FacingOf(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        // Exactly flat across an axis: the other two coordinates agree at every corner, so a plane test is exact.
+        if (a.X == b.X && b.X == c.X && n.X != 0f) return n.X > 0f ? Facing.PositiveX : Facing.NegativeX;
+        if (a.Y == b.Y && b.Y == c.Y && n.Y != 0f) return n.Y > 0f ? Facing.PositiveY : Facing.NegativeY;
+        if (a.Z == b.Z && b.Z == c.Z && n.Z != 0f) return n.Z > 0f ? Facing.PositiveZ : Facing.NegativeZ;
+        return Facing.Any;
+    }
+
+    private static float Along(Facing facing, Vector3 p) => facing switch
+    {
+        Facing.PositiveX or Facing.NegativeX => p.X,
+        Facing.PositiveY or Facing.NegativeY => p.Y,
+        _ => p.Z,
+    };
+
+    /// <summary>A coordinate within the plane, to keep neighbours together.</summary>
+    private static float Across(Facing facing, Vector3 p) => facing switch
+    {
+        Facing.PositiveX or Facing.NegativeX => p.Z,
+        Facing.PositiveY or Facing.NegativeY => p.X,
+        _ => p.X,
+    };
+
+    internal static Vector3[] SmoothNormals(Vector3[] vertices, int[] triangles)
     {
         var normals = new Vector3[vertices.Length];
         for (int t = 0; t + 2 < triangles.Length; t += 3)
@@ -88,16 +247,24 @@ public static class MeshChunker
     }
 
     private static MeshChunk Build(List<int> used, List<ushort> indices, Vector3[] vertices, Vector3[] normals,
-        EngineColor[]? colors, Vector2[]? uv)
+        EngineColor[]? colors, Facing facing, bool flat, float planeMin, float planeMax)
     {
         int n = used.Count;
-        var chunk = new MeshChunk
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (int v in used)
         {
-            Vertices = new Vector3[n],
-            Normals = new Vector3[n],
-            Colors = new EngineColor[n],
-            UV = new Vector2[n],
-            Indices = indices.ToArray(),
+            min = Vector3.Min(min, vertices[v]);
+            max = Vector3.Max(max, vertices[v]);
+        }
+        var chunk = new MeshChunk(new Vector3[n], new Vector3[n], new EngineColor[n], indices.ToArray())
+        {
+            Facing = facing,
+            Flat = flat,
+            PlaneMin = facing == Facing.Any ? 0f : planeMin,
+            PlaneMax = facing == Facing.Any ? 0f : planeMax,
+            Min = min,
+            Max = max,
         };
         for (int i = 0; i < n; i++)
         {
@@ -105,7 +272,6 @@ public static class MeshChunker
             chunk.Vertices[i] = RaylibSpace.Point(vertices[v]);
             chunk.Normals[i] = RaylibSpace.Direction(normals[v]);
             chunk.Colors[i] = colors?[v] ?? EngineColor.White;
-            chunk.UV[i] = uv?[v] ?? Vector2.Zero;
         }
         return chunk;
     }

@@ -1,55 +1,54 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Brickfall.Engine;
-using Brickfall.Engine.Rendering;
-using Brickfall.Engine.Scene;
 using Raylib_cs;
 using EngineCamera = Brickfall.Engine.Rendering.Camera;
-using EngineMesh = Brickfall.Engine.Rendering.Mesh;
 using Material = Raylib_cs.Material;
 
 namespace Brickfall.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world as its main camera sees it: lit meshes, then lines, then particles. It only reads the scene.
+/// Draws a world as its main camera sees it: the draw list's lit meshes, then lines, then particles. It only reads
+/// the scene.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
+    private readonly DrawList _drawList = new();
     private readonly LitShader _shader = new();
+    private readonly LitShader _flatShader = new(flat: true);
     private readonly EffectsRenderer _effects = new();
     private readonly Material _material;
+    private readonly Material _flatMaterial;
     private readonly Shader _defaultShader;
-    private readonly HashSet<EngineMesh> _liveMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(EngineMesh Mesh, MeshRenderer Renderer, Matrix4x4 Model)> _opaque = new();
     private readonly List<(Vector3 TowardLight, Vector3 Color)> _lights = new();
-    private readonly List<Vector3> _ambients = new();
-    private readonly List<LineRenderer> _lines = new();
-    private readonly List<ParticleEmitter> _emitters = new();
 
     public SceneRenderer()
     {
         _material = Raylib.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         if (_shader.IsValid) _material.Shader = _shader.Shader;
+        // The same maps (one albedo colour, set per draw) under the other shader.
+        _flatMaterial = _material;
+        if (_flatShader.IsValid && _shader.IsValid) _flatMaterial.Shader = _flatShader.Shader;
     }
 
     public GpuMeshCache Meshes => _meshes;
 
+    public DrawList DrawList => _drawList;
+
     /// <summary>What the last frame submitted.</summary>
-    public DrawStats Stats { get; private set; }
+    public DrawStats Stats => _drawList.Stats;
 
     public bool ShaderValid => _shader.IsValid;
 
     public unsafe void Draw(World world)
     {
-        Collect(world);
-        _meshes.Retain(_liveMeshes);
+        _drawList.Build(world, world.Screen.Aspect);
+        _meshes.Release(_drawList.Released);
 
-        var camera = EngineCamera.MainOf(world);
+        var camera = _drawList.Camera;
         if (camera is null)
         {
-            Stats = default;
             Raylib.ClearBackground(Color.Black);
             return;
         }
@@ -58,27 +57,24 @@ public sealed class SceneRenderer : IDisposable
         var rlCamera = ToRaylib(camera);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rlCamera);
+        // The interface may have left culling off; the meshes' back faces are never meant to show.
+        Rlgl.EnableBackfaceCulling();
         SetLights();
-        int calls = 0;
-        long triangles = 0;
-        foreach (var (mesh, renderer, model) in _opaque)
+        var commands = _drawList.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(renderer.MaterialColor);
-            _shader.SetUnlit(renderer.Unlit);
-            foreach (var gpu in _meshes.Get(mesh))
-            {
-                Raylib.DrawMesh(gpu, _material, model);
-                calls++;
-                triangles += gpu.TriangleCount;
-            }
+            var command = commands[i];
+            bool flat = command.Chunk.Flat && _flatShader.IsValid && _shader.IsValid;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(command.Material.Color);
+            (flat ? _flatShader : _shader).SetUnlit(command.Material.Unlit);
+            Raylib.DrawMesh(_meshes.Get(command.Chunk), flat ? _flatMaterial : _material, command.Model);
         }
-        Stats = new DrawStats(calls, triangles);
-        foreach (var line in _lines) _effects.DrawLine(line);
+        foreach (var line in _drawList.Lines) _effects.DrawLine(line);
 
         // Particles are see-through and unsorted: they test depth against the scene but do not write it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var emitter in _emitters) _effects.DrawParticles(emitter, rlCamera);
+        foreach (var emitter in _drawList.Emitters) _effects.DrawParticles(emitter, rlCamera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -100,62 +96,13 @@ public sealed class SceneRenderer : IDisposable
     private void SetLights()
     {
         // With no light in the scene, colours show as they are rather than as black.
-        var ambient = _lights.Count == 0 ? Vector3.One : Vector3.Zero;
-        foreach (var a in _ambients) ambient = Vector3.Max(ambient, a);
-        _shader.SetLights(ambient, CollectionsMarshal.AsSpan(_lights));
-    }
-
-    private void Collect(World world)
-    {
-        _liveMeshes.Clear();
-        _opaque.Clear();
+        var ambient = _drawList.Lights.Count == 0 ? Vector3.One : Vector3.Zero;
+        foreach (var a in _drawList.Ambients) ambient = Vector3.Max(ambient, a);
         _lights.Clear();
-        _ambients.Clear();
-        _lines.Clear();
-        _emitters.Clear();
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], roots[i].ActiveInHierarchy);
-    }
-
-    private void Visit(SceneObject obj, bool active)
-    {
-        if (obj.IsDestroyed) return;
-        MeshFilter? filter = null;
-        MeshRenderer? renderer = null;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            switch (c)
-            {
-                case MeshFilter f:
-                    filter = f;
-                    if (f.Mesh is { } m) _liveMeshes.Add(m);
-                    break;
-                case MeshRenderer r when active && r.Enabled:
-                    renderer = r;
-                    break;
-                case Light l when active && l.Enabled && l.Kind == LightKind.Directional:
-                {
-                    var color = new Vector3(l.Color.R, l.Color.G, l.Color.B);
-                    _lights.Add((RaylibSpace.Direction(-l.Transform.Forward), color * l.Intensity));
-                    _ambients.Add(color * l.Ambient);
-                    break;
-                }
-                case LineRenderer line when active && line.Enabled:
-                    _lines.Add(line);
-                    break;
-                case ParticleEmitter e when active && e.Enabled && e.HasParticles:
-                    _emitters.Add(e);
-                    break;
-            }
-        }
-        if (filter?.Mesh is { } mesh && renderer is not null && mesh.VertexCount > 0)
-            _opaque.Add((mesh, renderer, RaylibSpace.Model(obj.Transform.LocalToWorld)));
-        // Indexed loops: this walk runs every frame over the whole tree and should not allocate enumerators.
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], active && children[i].ActiveSelf);
+        _lights.AddRange(_drawList.Lights);
+        var lights = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lights);
+        _shader.SetLights(ambient, lights);
+        if (_flatShader.IsValid) _flatShader.SetLights(ambient, lights);
     }
 
     public void Dispose()
@@ -167,8 +114,6 @@ public sealed class SceneRenderer : IDisposable
         material.Shader = _defaultShader;
         Raylib.UnloadMaterial(material);
         _shader.Dispose();
+        _flatShader.Dispose();
     }
 }
-
-/// <summary>Draw calls and triangles submitted for one frame's meshes.</summary>
-public readonly record struct DrawStats(int DrawCalls, long Triangles);

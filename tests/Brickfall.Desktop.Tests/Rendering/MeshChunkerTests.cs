@@ -9,30 +9,31 @@ namespace Brickfall.Desktop.Tests.Rendering;
 public class MeshChunkerTests
 {
     [Theory]
-    [InlineData(2, 65535, 1)] // 16 vertices
-    [InlineData(2, 8, 2)] // two quads to a chunk
-    [InlineData(3, 5, 9)] // a chunk holds one quad and can take no second
-    [InlineData(DemoScene.GroundTiles, MeshChunker.MaxVertices, 2)] // 67,600 vertices
-    public void Chunks_stay_within_the_vertex_limit_and_keep_every_triangle(int tiles, int maxVertices, int expectedChunks)
+    [InlineData(2, 65535, 1024, 1)] // 16 vertices
+    [InlineData(2, 8, 1024, 2)] // two quads to a chunk
+    [InlineData(3, 5, 1024, 9)] // a chunk holds one quad and can take no second
+    [InlineData(2, 65535, 3, 3)] // eight triangles, three to a chunk
+    [InlineData(DemoScene.GroundTiles, MeshChunker.MaxVertices, int.MaxValue, 2)] // 67,600 vertices
+    [InlineData(DemoScene.GroundTiles, MeshChunker.MaxVertices, MeshChunker.MaxTriangles, 34)] // 33,800 triangles
+    public void Chunks_stay_within_their_limits_and_keep_every_triangle(int tiles, int maxVertices, int maxTriangles, int expectedChunks)
     {
         var mesh = DemoScene.CheckerMesh(tiles, 4f);
 
-        var chunks = MeshChunker.Split(mesh, maxVertices);
+        var chunks = MeshChunker.Split(mesh, maxVertices, maxTriangles);
 
         Assert.Equal(expectedChunks, chunks.Count);
         Assert.All(chunks, c => Assert.InRange(c.Vertices.Length, 3, maxVertices));
-        Assert.Equal(mesh.Triangles.Length, chunks.Sum(c => c.Indices.Length));
-        // The triangles come out in order, each with the same corners (mirrored, b and c swapped).
-        int t = 0;
-        foreach (var chunk in chunks)
+        Assert.All(chunks, c => Assert.InRange(c.TriangleCount, 1, maxTriangles));
+        // Every triangle comes out once with the same corners, mirrored, b and c swapped.
+        var expected = new List<string>();
+        for (int t = 0; t < mesh.Triangles.Length; t += 3)
         {
-            for (int i = 0; i < chunk.Indices.Length; i += 3, t += 3)
-            {
-                Assert.Equal(RaylibSpace.Point(mesh.Vertices[mesh.Triangles[t]]), chunk.Vertices[chunk.Indices[i]]);
-                Assert.Equal(RaylibSpace.Point(mesh.Vertices[mesh.Triangles[t + 2]]), chunk.Vertices[chunk.Indices[i + 1]]);
-                Assert.Equal(RaylibSpace.Point(mesh.Vertices[mesh.Triangles[t + 1]]), chunk.Vertices[chunk.Indices[i + 2]]);
-            }
+            expected.Add($"{RaylibSpace.Point(mesh.Vertices[mesh.Triangles[t]])} {RaylibSpace.Point(mesh.Vertices[mesh.Triangles[t + 2]])} " +
+                         $"{RaylibSpace.Point(mesh.Vertices[mesh.Triangles[t + 1]])}");
         }
+        var actual = chunks.SelectMany(c => Enumerable.Range(0, c.TriangleCount)
+            .Select(i => $"{c.Vertices[c.Indices[3 * i]]} {c.Vertices[c.Indices[3 * i + 1]]} {c.Vertices[c.Indices[3 * i + 2]]}"));
+        Assert.Equal(expected.Order(StringComparer.Ordinal), actual.Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -42,18 +43,52 @@ public class MeshChunkerTests
         // every front face and showed the insides of cubes.
         var cube = Primitives.CreateCubeMesh(Color.White);
 
-        var chunk = Assert.Single(MeshChunker.Split(cube));
-
-        for (int i = 0; i < chunk.Indices.Length; i += 3)
+        foreach (var chunk in MeshChunker.Split(cube))
         {
-            var a = chunk.Vertices[chunk.Indices[i]];
-            var b = chunk.Vertices[chunk.Indices[i + 1]];
-            var c = chunk.Vertices[chunk.Indices[i + 2]];
-            // Right-handed, counter-clockwise from the front: (b − a) × (c − a) points out of the cube.
-            var n = Vector3.Cross(b - a, c - a);
-            Assert.True(Vector3.Dot(n, (a + b + c) / 3f) > 0f, $"triangle {i / 3} faces into the cube");
-            Assert.True(Vector3.Dot(n, chunk.Normals[chunk.Indices[i]]) > 0f, $"triangle {i / 3} disagrees with its normal");
+            for (int i = 0; i < chunk.Indices.Length; i += 3)
+            {
+                var a = chunk.Vertices[chunk.Indices[i]];
+                var b = chunk.Vertices[chunk.Indices[i + 1]];
+                var c = chunk.Vertices[chunk.Indices[i + 2]];
+                // Right-handed, counter-clockwise from the front: (b − a) × (c − a) points out of the cube.
+                var n = Vector3.Cross(b - a, c - a);
+                Assert.True(Vector3.Dot(n, (a + b + c) / 3f) > 0f, $"triangle {i / 3} faces into the cube");
+                Assert.True(Vector3.Dot(n, chunk.Normals[chunk.Indices[i]]) > 0f, $"triangle {i / 3} disagrees with its normal");
+            }
         }
+    }
+
+    [Theory]
+    [InlineData(5f, 0f, 0f, "PositiveX")] // level with the middle: one face shows
+    [InlineData(5f, 5f, 0f, "PositiveX PositiveY")]
+    [InlineData(-5f, 5f, -5f, "NegativeX PositiveY NegativeZ")]
+    [InlineData(0.5f, 0f, 0f, "PositiveX")] // in the plane of a face: kept, seen edge-on
+    [InlineData(0.3f, 0.2f, -0.1f, "")] // inside, every face turns its back
+    public void A_face_group_is_left_out_only_when_the_eye_is_behind_all_of_it(float x, float y, float z, string shown)
+    {
+        var chunks = MeshChunker.Split(Primitives.CreateCubeMesh(Color.White));
+        Assert.Equal(6, chunks.Select(c => c.Facing).Distinct().Count());
+        Assert.All(chunks, c => Assert.True(c.Flat));
+
+        var facing = chunks.Where(c => !c.TurnedAwayFrom(new Vector3(x, y, z))).Select(c => c.Facing.ToString()).Order(StringComparer.Ordinal);
+
+        Assert.Equal(shown.Split(' ', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal), facing);
+    }
+
+    [Fact]
+    public void Slanted_and_smooth_triangles_are_never_left_out_and_are_lit_per_fragment()
+    {
+        var mesh = new Mesh("Slope") { Vertices = new[] { Vector3.Zero, new Vector3(0f, 1f, 1f), Vector3.UnitX, new Vector3(1f, 1f, 1f) } };
+        mesh.Triangles = new[] { 0, 1, 2, 2, 1, 3 };
+        mesh.RecalculateNormals();
+        mesh.Normals = new[] { Vector3.UnitY, mesh.Normals[1], mesh.Normals[2], mesh.Normals[3] }; // one corner bent
+
+        var chunks = MeshChunker.Split(mesh);
+
+        Assert.Equal(2, chunks.Count);
+        Assert.All(chunks, c => Assert.Equal(Facing.Any, c.Facing));
+        Assert.Single(chunks, c => c.Flat);
+        Assert.All(chunks, c => Assert.False(c.TurnedAwayFrom(new Vector3(0f, -100f, 100f))));
     }
 
     [Fact]

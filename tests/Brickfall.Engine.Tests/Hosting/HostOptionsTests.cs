@@ -24,6 +24,17 @@ public class HostOptionsTests
         Assert.Equal("/tmp/d", o.ToWorldOptions().DataFolder);
     }
 
+    [Theory]
+    [InlineData(new string[0], true, null)]
+    [InlineData(new[] { "--no-antialiasing" }, false, null)]
+    [InlineData(new[] { "--bench-frames", "300", "--scene", "voxel-demo" }, false, 300)] // a benchmark never multisamples
+    public void Anti_aliasing_is_on_unless_switched_off_or_benchmarking(string[] args, bool antialiasing, int? benchFrames)
+    {
+        Assert.True(HostOptions.TryParse(args, out var o, out string error), error);
+        Assert.Equal(antialiasing, o.Antialiasing);
+        Assert.Equal(benchFrames, o.BenchFrames);
+    }
+
     [Fact]
     public void No_arguments_mean_the_default_scene_with_seed_one_in_a_window()
     {
@@ -52,6 +63,10 @@ public class HostOptionsTests
     [InlineData("view", "a.vox", "--scene", "demo")]
     [InlineData("--hits", "3")]
     [InlineData("--strategy", "1")]
+    [InlineData("--bench-frames", "0")]
+    [InlineData("--bench-frames")]
+    [InlineData("--bench-frames", "100", "--headless", "--frames", "5")]
+    [InlineData("--bench-frames", "100", "--screenshot", "a.png", "--frames", "5")]
     public void Mistakes_are_refused_with_a_reason(params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string error));
