@@ -74,10 +74,10 @@ internal static class DrawListCounts
         {
             if (!obj.ActiveSelf || obj.IsDestroyed) return;
             if (obj.GetComponent<MeshRenderer>() is { Enabled: true } && obj.GetComponent<MeshFilter>()?.Mesh is { VertexCount: > 0 } mesh
-                && mesh.Triangles.Length > 0)
+                && mesh.IndexCount > 0)
             {
                 calls += (mesh.VertexCount + MeshChunker.MaxVertices - 1) / MeshChunker.MaxVertices;
-                triangles += mesh.Triangles.Length / 3;
+                triangles += mesh.IndexCount / 3;
             }
             foreach (var child in obj.Children) Visit(child);
         }

@@ -4,6 +4,7 @@ using Brickfall.Engine;
 using Brickfall.Engine.Rendering;
 using Brickfall.Engine.Scene;
 using EngineCamera = Brickfall.Engine.Rendering.Camera;
+using Brickfall.Engine.Mathematics;
 using EngineColor = Brickfall.Engine.Mathematics.Color;
 using EngineMesh = Brickfall.Engine.Rendering.Mesh;
 
@@ -84,6 +85,8 @@ public sealed class PreparedMesh
 public sealed class DrawList
 {
     public const int SettleFrames = 30;
+
+    private static readonly Color32 White = new(255, 255, 255);
     public const float CellSize = 24f;
 
     /// <summary>Meshes up to this many vertices are merged with others.</summary>
@@ -211,7 +214,7 @@ public sealed class DrawList
                     break;
             }
         }
-        if (filter?.Mesh is { } mesh && renderer is not null && mesh.VertexCount > 0 && mesh.Triangles.Length > 0)
+        if (filter?.Mesh is { } mesh && renderer is not null && mesh.VertexCount > 0 && mesh.IndexCount > 0)
             Place(renderer, mesh, obj.Transform.LocalToWorld, drawing, frustum, eye);
         // Indexed loops: this walk runs every frame over the whole tree and should not allocate enumerators.
         var children = obj.Children;
@@ -384,7 +387,7 @@ public sealed class DrawList
             while (end < members.Count && (end == start || vertices + members[end].Mesh.VertexCount <= MeshChunker.MaxVertices))
             {
                 vertices += members[end].Mesh.VertexCount;
-                triangles += members[end].Mesh.Triangles.Length;
+                triangles += members[end].Mesh.IndexCount;
                 end++;
             }
             result.Add(MergeRun(members, start, end, vertices, triangles));
@@ -398,15 +401,16 @@ public sealed class DrawList
     {
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
-        var colors = new EngineColor[vertexCount];
+        var colors = new Color32[vertexCount];
         var triangles = new int[indexCount];
         int v0 = 0, t0 = 0;
         for (int m = start; m < end; m++)
         {
             var (mesh, localToWorld) = members[m];
             var source = mesh.Vertices;
-            var sourceNormals = mesh.Normals.Length == source.Length ? mesh.Normals : MeshChunker.SmoothNormals(source, mesh.Triangles);
-            var sourceColors = mesh.Colors.Length == source.Length ? mesh.Colors : null;
+            var sourceTriangles = TriangleIndices.Of(mesh);
+            var sourceNormals = mesh.Normals.Length == source.Length ? mesh.Normals : MeshChunker.SmoothNormals(source, sourceTriangles);
+            var sourceColors = MeshChunker.ColorsOf(mesh);
             // Normals go by the inverse transpose, as the shader's normal matrix takes them for a mesh of its own.
             var normalMatrix = Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : localToWorld;
             for (int i = 0; i < source.Length; i++)
@@ -414,15 +418,14 @@ public sealed class DrawList
                 vertices[v0 + i] = Vector3.Transform(source[i], localToWorld);
                 var n = Vector3.TransformNormal(sourceNormals[i], normalMatrix);
                 normals[v0 + i] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : n;
-                colors[v0 + i] = sourceColors?[i] ?? EngineColor.White;
+                colors[v0 + i] = sourceColors?[i] ?? White;
             }
-            var sourceTriangles = mesh.Triangles;
             for (int i = 0; i < sourceTriangles.Length; i++) triangles[t0 + i] = sourceTriangles[i] + v0;
             v0 += source.Length;
             t0 += sourceTriangles.Length;
         }
         var (min, max) = BoxOf(vertices);
-        return new PreparedMesh(0, min, max, MeshChunker.Split(vertices, normals, colors, triangles));
+        return new PreparedMesh(0, min, max, MeshChunker.Split(vertices, normals, colors, new TriangleIndices(triangles)));
     }
 
     private static (Vector3 Min, Vector3 Max) BoxOf(ReadOnlySpan<Vector3> vertices)

@@ -52,8 +52,8 @@ public sealed class GpuMeshCache : IDisposable
         chunk.Vertices.CopyTo(gpu.VerticesAs<Vector3>());
         chunk.Normals.CopyTo(gpu.NormalsAs<Vector3>());
         chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
-        var colors = gpu.ColorsAs<Color>();
-        for (int i = 0; i < chunk.Colors.Length; i++) colors[i] = RaylibSpace.Color(chunk.Colors[i]);
+        // Four bytes a colour on both sides: Raylib's colour is laid out as the engine's.
+        System.Runtime.InteropServices.MemoryMarshal.Cast<Brickfall.Engine.Mathematics.Color32, Color>(chunk.Colors).CopyTo(gpu.ColorsAs<Color>());
         Raylib.UploadMesh(ref gpu, false);
         chunk.DropData();
         return gpu;

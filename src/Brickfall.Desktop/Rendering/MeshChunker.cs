@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickfall.Engine.Rendering;
-using EngineColor = Brickfall.Engine.Mathematics.Color;
+using Brickfall.Engine.Mathematics;
 
 namespace Brickfall.Desktop.Rendering;
 
@@ -26,7 +26,7 @@ public enum Facing
 /// </summary>
 public sealed class MeshChunk
 {
-    public MeshChunk(Vector3[] vertices, Vector3[] normals, EngineColor[] colors, ushort[] indices)
+    public MeshChunk(Vector3[] vertices, Vector3[] normals, Color32[] colors, ushort[] indices)
     {
         Vertices = vertices;
         Normals = normals;
@@ -38,7 +38,7 @@ public sealed class MeshChunk
 
     public Vector3[] Vertices { get; private set; }
     public Vector3[] Normals { get; private set; }
-    public EngineColor[] Colors { get; private set; }
+    public Color32[] Colors { get; private set; }
     public ushort[] Indices { get; private set; }
 
     public int VertexCount { get; }
@@ -87,6 +87,23 @@ public sealed class MeshChunk
     };
 }
 
+/// <summary>A mesh's triangle indices as it holds them, 16 or 32 bits each, read without widening a copy.</summary>
+public readonly struct TriangleIndices
+{
+    private readonly int[]? _wide;
+    private readonly ushort[]? _narrow;
+
+    public TriangleIndices(int[] wide) => _wide = wide;
+
+    public TriangleIndices(ushort[] narrow) => _narrow = narrow;
+
+    public static TriangleIndices Of(Mesh mesh) => mesh.Indices16.Length > 0 ? new(mesh.Indices16) : new(mesh.Triangles);
+
+    public int Length => _wide?.Length ?? _narrow?.Length ?? 0;
+
+    public int this[int i] => _wide is not null ? _wide[i] : _narrow![i];
+}
+
 /// <summary>
 /// Cuts an engine mesh into chunks of at most <see cref="MaxVertices"/> vertices (Raylib's indices are 16-bit),
 /// triangles facing along one axis apart from the rest so that whole chunks can be left out when they face away, and
@@ -104,20 +121,30 @@ public static class MeshChunker
     public const int MaxTriangles = 1024;
 
     private static readonly int[] FlippedCorners = { 0, 2, 1 };
+    private static readonly Color32 White = new(255, 255, 255);
 
     public static List<MeshChunk> Split(Mesh mesh, int maxVertices = MaxVertices, int maxTriangles = MaxTriangles)
     {
         var source = mesh.Vertices;
-        var triangles = mesh.Triangles;
+        var triangles = TriangleIndices.Of(mesh);
         if (source.Length == 0 || triangles.Length == 0) return new List<MeshChunk>();
         // The renderer must not edit the game's mesh, so missing normals are worked out on a copy.
         var normals = mesh.Normals.Length == source.Length ? mesh.Normals : SmoothNormals(source, triangles);
-        var colors = mesh.Colors.Length == source.Length ? mesh.Colors : null;
-        return Split(source, normals, colors, triangles, maxVertices, maxTriangles);
+        return Split(source, normals, ColorsOf(mesh), triangles, maxVertices, maxTriangles);
+    }
+
+    /// <summary>
+    /// The mesh's vertex colours in the four bytes the GPU takes; null (white) when it has none. Voxel meshes hold
+    /// them so already; a mesh of float colours (a few dozen vertices: cubes, debris) gets a byte copy once per edit.
+    /// </summary>
+    public static Color32[]? ColorsOf(Mesh mesh)
+    {
+        var colors = mesh.Colors32;
+        return colors.Length == mesh.VertexCount ? colors : null;
     }
 
     /// <summary>Splits a mesh given as its arrays; <paramref name="colors"/> may be null for white.</summary>
-    public static List<MeshChunk> Split(Vector3[] source, Vector3[] normals, EngineColor[]? colors, int[] triangles,
+    public static List<MeshChunk> Split(Vector3[] source, Vector3[] normals, Color32[]? colors, TriangleIndices triangles,
         int maxVertices = MaxVertices, int maxTriangles = MaxTriangles)
     {
         if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), "A chunk must hold a triangle.");
@@ -233,7 +260,7 @@ public static class MeshChunker
         _ => p.X,
     };
 
-    internal static Vector3[] SmoothNormals(Vector3[] vertices, int[] triangles)
+    internal static Vector3[] SmoothNormals(Vector3[] vertices, TriangleIndices triangles)
     {
         var normals = new Vector3[vertices.Length];
         for (int t = 0; t + 2 < triangles.Length; t += 3)
@@ -247,7 +274,7 @@ public static class MeshChunker
     }
 
     private static MeshChunk Build(List<int> used, List<ushort> indices, Vector3[] vertices, Vector3[] normals,
-        EngineColor[]? colors, Facing facing, bool flat, float planeMin, float planeMax)
+        Color32[]? colors, Facing facing, bool flat, float planeMin, float planeMax)
     {
         int n = used.Count;
         var min = new Vector3(float.MaxValue);
@@ -257,7 +284,7 @@ public static class MeshChunker
             min = Vector3.Min(min, vertices[v]);
             max = Vector3.Max(max, vertices[v]);
         }
-        var chunk = new MeshChunk(new Vector3[n], new Vector3[n], new EngineColor[n], indices.ToArray())
+        var chunk = new MeshChunk(new Vector3[n], new Vector3[n], new Color32[n], indices.ToArray())
         {
             Facing = facing,
             Flat = flat,
@@ -271,7 +298,7 @@ public static class MeshChunker
             int v = used[i];
             chunk.Vertices[i] = RaylibSpace.Point(vertices[v]);
             chunk.Normals[i] = RaylibSpace.Direction(normals[v]);
-            chunk.Colors[i] = colors?[v] ?? EngineColor.White;
+            chunk.Colors[i] = colors?[v] ?? White;
         }
         return chunk;
     }

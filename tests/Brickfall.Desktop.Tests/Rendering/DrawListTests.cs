@@ -173,7 +173,7 @@ public sealed class DrawListTests : IDisposable
 /// </summary>
 internal static class TriangleOracle
 {
-    private readonly record struct Key(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, Color Colour, Color Material);
+    private readonly record struct Key(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, Color32 Colour, Color Material);
 
     public static void AssertCovers(World world, DrawList list, float aspect = 16f / 9f)
     {

@@ -101,7 +101,7 @@ public class MeshChunkerTests
         var chunk = Assert.Single(MeshChunker.Split(mesh));
 
         Assert.All(chunk.Normals, n => Assert.Equal(Vector3.UnitY, n));
-        Assert.All(chunk.Colors, c => Assert.Equal(Color.White, c));
+        Assert.All(chunk.Colors, c => Assert.Equal(new Color32(255, 255, 255), c));
         Assert.Equal(version, mesh.Version);
         Assert.Empty(mesh.Normals);
     }
