@@ -30,13 +30,17 @@ public sealed class MeshBuilderSafe : IDisposable
     /// Starts the build from <paramref name="view"/>'s snapshot when it is the view of <paramref name="chunk"/> and
     /// can be merged on keys; otherwise from a copy of the cells.
     /// </summary>
-    public void StartMeshDrawing(VoxelData chunk, Allocator allocator, MeshingView? view)
+    /// <param name="boxes">
+    /// Also cover the solid cells with boxes for a static collider, on the worker (<see cref="BuiltBoxes"/>); only
+    /// a build from the view does.
+    /// </param>
+    public void StartMeshDrawing(VoxelData chunk, Allocator allocator, MeshingView? view, bool boxes = false)
     {
         Dispose();
         var snapshot = view is not null && view.Describes(chunk) ? view.Snapshot(allocator) : null;
         if (snapshot is not null)
         {
-            greedyJob = new VoxelRenderJobSafe { view = snapshot, streams = new VoxelMeshStreams(), modelSize = snapshot.Size };
+            greedyJob = new VoxelRenderJobSafe { view = snapshot, streams = new VoxelMeshStreams { WantsBoxes = boxes }, modelSize = snapshot.Size };
         }
         else
         {
@@ -47,6 +51,9 @@ public sealed class MeshBuilderSafe : IDisposable
     }
 
     public bool IsCompleted() => handle.IsCompleted;
+
+    /// <summary>The boxes the finished build covered its grid with, if it was asked to; null otherwise.</summary>
+    public List<(Vector3 Center, Vector3 Size)>? BuiltBoxes => greedyJob.streams?.Boxes;
 
     /// <inheritdoc cref="MeshBuilder.GetVoxelObject"/>
     public Mesh? GetVoxelObject(bool use32BitInt)

@@ -86,6 +86,12 @@ public sealed class VoxelMeshStreams
 
     public int QuadCount => Vertices.Length / 4;
 
+    /// <summary>Whether the build should also cover the solid cells with boxes for a static collider (<see cref="Boxes"/>).</summary>
+    public bool WantsBoxes { get; init; }
+
+    /// <summary>The boxes of <see cref="VoxelBoxes"/> for the grid the mesh was built from, when <see cref="WantsBoxes"/>.</summary>
+    public List<(Vector3 Center, Vector3 Size)>? Boxes { get; internal set; }
+
     /// <summary>Whether the mesher that wrote these was disposed: they are no longer handed out.</summary>
     public bool IsReleased { get; private set; }
 
@@ -100,6 +106,7 @@ public sealed class VoxelMeshStreams
         Colors = null;
         Indices16 = null;
         Indices32 = null;
+        Boxes = null;
     }
 
     /// <summary>Throws when the streams were released.</summary>

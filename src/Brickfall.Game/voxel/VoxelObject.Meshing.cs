@@ -54,13 +54,15 @@ public sealed partial class VoxelObject
             yield break;
         }
 
-        // The boxes are taken from the grid the mesher copied, so that the collider matches the mesh it comes with.
-        var boxes = WantsBoxCollider() ? VoxelBoxes.Build(data) : null;
+        // The boxes are taken from the grid the mesher copied, so that the collider matches the mesh it comes with: a
+        // build from the view covers its snapshot on the worker, any other build the grid here.
+        var boxes = WantsBoxCollider() && mesher.Safe?.greedyJob.streams is not { WantsBoxes: true } ? VoxelBoxes.Build(data) : null;
         try
         {
             var poll = BackgroundPoll.Within(World, Math.Max(0, loadingTime));
             while (!poll.IsDue(mesher.IsCompleted())) yield return null;
             var mesh = mesher.GetVoxelObject(use32BitInt);
+            boxes ??= mesher.Safe?.BuiltBoxes;
             ReleaseMesher(mesher);
             if (mesh is null) yield break; // The mesher logged why; the model keeps its mesh and its debris waits.
 
@@ -94,7 +96,7 @@ public sealed partial class VoxelObject
         {
             var safe = new MeshBuilderSafe(Log, Name);
             safeBuilder = safe;
-            safe.StartMeshDrawing(grid, allocator, MeshView());
+            safe.StartMeshDrawing(grid, allocator, MeshView(), boxes: WantsBoxCollider());
             return new StartedMesher(safe);
         }
         if (generationType == GenerationType.Normal)

@@ -137,7 +137,11 @@ public sealed partial class VoxelObject : Component
     /// <summary>Where precalculated fragments wait; made with the fragments.</summary>
     public SceneObject? fragmentParent;
 
-    /// <summary>The live grid.</summary>
+    /// <summary>
+    /// The live grid. Write single cells through <see cref="SetVoxel"/> (or <see cref="RemoveVoxel"/>): the voxel search
+    /// and the meshing view follow the grid through it, and a rebuild meshes the view. Replacing the whole array is
+    /// seen by both.
+    /// </summary>
     public VoxelData data;
 
     /// <summary>Grid size, equal to <c>data.Size</c>; fixed at load.</summary>

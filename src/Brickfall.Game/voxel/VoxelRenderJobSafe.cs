@@ -129,6 +129,12 @@ public struct VoxelRenderJobSafe : IJob
             int count = CollectQuads(snapshot, quads, faces);
             streams!.Write(quads, count, snapshot.Palette);
         }
+        // The collider's boxes from the same rows, off the main thread, so that collider and mesh always agree.
+        if (streams.WantsBoxes)
+        {
+            var rowsZ = snapshot.Rows.AsSpan()[(int)snapshot.AxisOffset(2)..];
+            streams.Boxes = VoxelBoxes.Build(rowsZ, modelSize);
+        }
     }
 
     /// <summary>The rectangles of all three axes over a snapshot, in order, into room for <paramref name="room"/>; returns how many.</summary>

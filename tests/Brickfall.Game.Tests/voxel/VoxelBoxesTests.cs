@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickfall.Engine.Mathematics;
 using Brickfall.Game.Voxel;
+using CsCheck;
 using VoxelCell = Brickfall.Game.Voxel.Voxel;
 
 namespace Brickfall.Game.Tests.Voxel;
@@ -86,5 +87,26 @@ public class VoxelBoxesTests
         AssertExactCover(grid, boxes);
         int solid = grid.Blocks.Count(b => b.active);
         Assert.True(boxes.Count < 1000 && boxes.Count * 50 < solid, $"{boxes.Count} boxes for {solid} cells");
+    }
+
+    /// <summary>Grids up to 140 wide, so rows span several words; cells solid at a random fill from a seed.</summary>
+    private static readonly Gen<VoxelData> RandomGrid =
+        from sx in Gen.Int[1, 140]
+        from sy in Gen.Int[1, 12]
+        from sz in Gen.Int[1, 12]
+        from fill in Gen.Int[0, 100]
+        from seed in Gen.Int
+        let random = new Random(seed)
+        select Grid(sx, sy, sz, (_, _, _) => random.Next(100) < fill);
+
+    [Fact]
+    public void Boxes_from_the_bit_rows_of_a_view_are_those_of_the_cells_in_the_same_order()
+    {
+        RandomGrid.Sample(grid =>
+        {
+            using var snapshot = new MeshingView(grid).Snapshot(Engine.Jobs.Allocator.Temp)!;
+            var fromRows = VoxelBoxes.Build(snapshot.Rows.AsSpan()[(int)snapshot.AxisOffset(2)..], grid.Size);
+            Assert.Equal(VoxelBoxes.Build(grid), fromRows);
+        }, iter: 60);
     }
 }

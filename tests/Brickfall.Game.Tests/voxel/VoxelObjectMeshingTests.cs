@@ -301,7 +301,7 @@ public sealed class VoxelObjectMeshingTests : IDisposable
         var probe = new Vector3(1.5f, 0.5f, -5f);
         Assert.True(Hits(world, probe, Vector3.UnitZ));
 
-        model.data.Blocks[2] = Brickfall.Game.Voxel.Voxel.Removed;
+        model.RemoveVoxel(2);
         Rebuild(world, model);
         Assert.Equal(23, BoxVolume(collider));
         Assert.False(Hits(world, probe, Vector3.UnitZ));
