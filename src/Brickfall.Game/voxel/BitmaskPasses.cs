@@ -8,7 +8,10 @@ internal static unsafe class BitmaskPasses
     /// <param name="occ">Every layer of axis <paramref name="d"/> (<see cref="Occupancy.AxisWords"/>).</param>
     /// <param name="scratch"><see cref="GreedyBitmask.ScratchWords(Vector3Int, int)"/> words.</param>
     /// <param name="keyGrid">The grid's keys (<see cref="KeyGrid"/>), or null for each plane to work out its own.</param>
-    /// <param name="paletteKeys">A byte key per cell and the <paramref name="palette"/> it names, in place of the cells (<see cref="MeshingView"/>).</param>
+    /// <param name="paletteKeys">
+    /// Axis d's byte keys (<see cref="MeshingView"/>: laid out like its rows) and the <paramref name="palette"/> they
+    /// name, in place of the cells.
+    /// </param>
     public static void Axis<TSink>(TempBlock* blocks, Vector3Int size, int d, ulong* occ, ulong* scratch, ref TSink sink, uint* keyGrid = null,
         byte* paletteKeys = null, Color* palette = null)
         where TSink : struct, IQuadSink

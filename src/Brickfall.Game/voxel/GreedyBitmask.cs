@@ -40,8 +40,9 @@ internal static unsafe class GreedyBitmask
     /// <returns>Whether the scratch now holds the keys of this plane's faces toward −d, for the next plane to reuse.</returns>
     /// <param name="keyGrid">The grid's keys (<see cref="KeyGrid"/>), or null for the plane to work out its own.</param>
     /// <param name="paletteKeys">
-    /// A byte key per cell naming a colour of <paramref name="palette"/> (<see cref="MeshingView"/>): the plane is
-    /// then always merged on keys, and <paramref name="blocks"/> is never read (it may be null).
+    /// A byte key per cell naming a colour of <paramref name="palette"/>, laid out like axis d's rows (layer p, row
+    /// r, column c: <see cref="MeshingView"/>): the plane is then always merged on keys, and <paramref name="blocks"/>
+    /// is never read (it may be null).
     /// </param>
     public static bool Plane<TSink>(TempBlock* blocks, Vector3Int size, int d, int p, ulong* lower, ulong* upper, ulong* scratch, ref TSink sink,
         bool reuse = false, ulong* beforeLower = null, uint* keyGrid = null, byte* paletteKeys = null, Color* palette = null)
@@ -90,7 +91,11 @@ internal static unsafe class GreedyBitmask
         if (faces == 0) return true;
 
         var plane = new PlaneFaces(blocks, size, d, p, toPlus, toMinus, faceRows);
-        if (paletteKeys is not null) return KeyedScan.Plane(in plane, toMinus + layerWords, reuse, beforeLower, null, ref sink, paletteKeys, palette);
+        if (paletteKeys is not null)
+        {
+            PaletteScan.Plane(in plane, toMinus + layerWords, paletteKeys, palette, ref sink);
+            return false;
+        }
         // Faces in long runs (solid bodies, floors) make few, large rectangles, whose colours the merge by colour
         // compares cell after cell without a miss; short runs make many small ones, merged faster on bits.
         bool longRuns = faces >= LongRun * runs;
@@ -258,6 +263,7 @@ internal static unsafe class GreedyBitmask
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static long Stride(Vector3Int size, int axis) => axis switch
     {
         0 => 1,

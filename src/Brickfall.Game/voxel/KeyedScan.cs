@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
-using Brickfall.Engine.Mathematics;
 
 namespace Brickfall.Game.Voxel;
 
@@ -26,23 +25,17 @@ internal static unsafe class KeyedScan
     /// before (layer p − 1 empty there: <paramref name="beforeLower"/>, null when all empty) are already in place.
     /// </summary>
     /// <param name="keyGrid">The grid's keys (<see cref="KeyGrid"/>) to copy from, or null to work them out from the cells.</param>
-    /// <param name="paletteKeys">
-    /// A byte per cell naming a colour of <paramref name="palette"/> (<see cref="MeshingView"/>), or null; it takes
-    /// the place of the cells and of <paramref name="keyGrid"/>.
-    /// </param>
-    public static bool Plane<TSink>(in PlaneFaces plane, ulong* scratch, bool reuse, ulong* beforeLower, uint* keyGrid, ref TSink sink,
-        byte* paletteKeys = null, Color* palette = null)
+    public static bool Plane<TSink>(in PlaneFaces plane, ulong* scratch, bool reuse, ulong* beforeLower, uint* keyGrid, ref TSink sink)
         where TSink : struct, IQuadSink
     {
         long layerWords = plane.LayerWords;
         ulong* along = scratch, down = scratch + layerWords;
         var keys = (uint*)(scratch + 2 * layerWords);
         int keyStride = KeyStride(plane.Size[plane.U]);
-        if (paletteKeys is not null) CopyPaletteKeys(in plane, keys, keyStride, reuse, beforeLower, paletteKeys);
-        else if (keyGrid is not null) CopyKeys(in plane, keys, keyStride, reuse, beforeLower, keyGrid);
+        if (keyGrid is not null) CopyKeys(in plane, keys, keyStride, reuse, beforeLower, keyGrid);
         else if (!ReadKeys(in plane, keys, keyStride, reuse, beforeLower)) return false;
         Neighbours(in plane, keys, keyStride, along, down);
-        RectangleScan.Plane(in plane, along, down, keys, keyStride, ref sink, palette);
+        RectangleScan.Plane(in plane, along, down, keys, keyStride, ref sink);
         return true;
     }
 
@@ -104,73 +97,6 @@ internal static unsafe class KeyedScan
                     row[c] = upperRow[c * strideU];
                 }
             }
-        }
-    }
-
-    /// <summary>
-    /// The keys of the face cells from a byte per cell. Along x a row's keys lie side by side, and a word with most of
-    /// its cells faces (a wall, a floor) takes all 64 at once.
-    /// </summary>
-    private static void CopyPaletteKeys(in PlaneFaces plane, uint* keys, int keyStride, bool reuse, ulong* beforeLower, byte* keyGrid)
-    {
-        int words = plane.Words;
-        long strideU = plane.StrideU, strideV = plane.StrideV;
-        int su = plane.Size[plane.U];
-        for (var rows = new FaceRowEnumerator(in plane); rows.MoveNext();)
-        {
-            int r = rows.Current;
-            byte* lowerRow = keyGrid + plane.LowerIndex + r * strideV, upperRow = lowerRow + plane.StrideD;
-            ulong* plusRow = plane.ToPlus + (long)r * words, minusRow = plane.ToMinus + (long)r * words;
-            uint* row = keys + (long)r * keyStride;
-            for (int wi = 0; wi < words; wi++)
-            {
-                ulong plus = plusRow[wi], minus = minusRow[wi];
-                if (reuse) plus &= beforeLower is null ? 0 : beforeLower[(long)r * words + wi];
-                int first = wi << 6;
-                if (strideU == 1 && first + 64 <= su && BitOperations.PopCount(plus | minus) > 16)
-                {
-                    // Whole words: the lower layer's keys where faces look toward +d, the upper's where toward −d.
-                    if (plus != 0) Widen(lowerRow + first, row + first, plus);
-                    if (minus != 0) Widen(upperRow + first, row + first, minus);
-                    continue;
-                }
-                for (ulong bits = plus; bits != 0; bits &= bits - 1)
-                {
-                    int c = first + BitOperations.TrailingZeroCount(bits);
-                    row[c] = lowerRow[c * strideU];
-                }
-                for (ulong bits = minus; bits != 0; bits &= bits - 1)
-                {
-                    int c = first + BitOperations.TrailingZeroCount(bits);
-                    row[c] = upperRow[c * strideU];
-                }
-            }
-        }
-    }
-
-    /// <summary>The 64 byte keys from <paramref name="from"/> into <paramref name="to"/> where <paramref name="mask"/> has a bit.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Widen(byte* from, uint* to, ulong mask)
-    {
-        if (mask == ulong.MaxValue && Vector256.IsHardwareAccelerated)
-        {
-            for (int i = 0; i < 64; i += 16)
-            {
-                var bytes = Vector128.Load(from + i);
-                var (lo, hi) = Vector128.Widen(bytes);
-                var (a, b) = Vector128.Widen(lo);
-                var (c, d) = Vector128.Widen(hi);
-                a.Store(to + i);
-                b.Store(to + i + 4);
-                c.Store(to + i + 8);
-                d.Store(to + i + 12);
-            }
-            return;
-        }
-        for (ulong bits = mask; bits != 0; bits &= bits - 1)
-        {
-            int c = BitOperations.TrailingZeroCount(bits);
-            to[c] = from[c];
         }
     }
 

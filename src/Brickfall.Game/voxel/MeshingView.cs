@@ -7,8 +7,9 @@ namespace Brickfall.Game.Voxel;
 /// <summary>
 /// What the safe mesher needs of a model's grid, kept beside the grid and changed with it cell by cell, so that a
 /// build copies a few bits and bytes per cell instead of converting every cell: the solid cells as bit rows along
-/// each axis (<see cref="Occupancy"/>'s three layouts) and one byte per cell naming its colour in a palette of the
-/// model's colours. A cell's key means nothing while the cell is empty.
+/// each axis (<see cref="Occupancy"/>'s three layouts) and a byte per cell naming its colour in a palette of the
+/// model's colours, kept in the same three layouts (layer along d, row along v, cells along u side by side), so
+/// that the planes of every axis read their keys a row at a time. A cell's key means nothing while it is empty.
 /// <para>
 /// The greedy merge compares colours within a tolerance. Among the palette's colours that is key equality as long
 /// as every colour is within the tolerance of itself (no NaN or infinite channel) and no two distinct colours are
@@ -28,6 +29,10 @@ public sealed unsafe class MeshingView
     private readonly Color[] _palette = new Color[MaxColours];
     private readonly Dictionary<Color, byte> _keyOf = new(new BitwiseColour());
     private readonly long _axis0, _axis1, _axis2;
+    private readonly long _cells;
+
+    /// <summary>Bytes after the last layout that loads of a whole word may touch.</summary>
+    internal const int KeyPadding = 64;
     private int _colours;
     private Color _lastColour;
     private byte _lastKey;
@@ -42,8 +47,9 @@ public sealed unsafe class MeshingView
         _axis1 = Occupancy.AxisWords(Size, 0);
         _axis2 = _axis1 + Occupancy.AxisWords(Size, 1);
         _rows = new ulong[_axis2 + Occupancy.AxisWords(Size, 2)];
-        long cells = (long)Size.X * Size.Y * Size.Z;
-        _keys = GC.AllocateUninitializedArray<byte>((int)cells);
+        _cells = (long)Size.X * Size.Y * Size.Z;
+        // Three layouts, and a word of padding: the planes load whole words of keys, also past a layer's last row.
+        _keys = GC.AllocateUninitializedArray<byte>(checked((int)(3 * _cells + KeyPadding)));
         // Packed quads hold coordinates in 16 bits.
         Keyed = Size.X <= ushort.MaxValue && Size.Y <= ushort.MaxValue && Size.Z <= ushort.MaxValue;
         Fill(grid);
@@ -58,7 +64,7 @@ public sealed unsafe class MeshingView
     public int ColourCount => _colours;
 
     /// <summary>Bytes the view keeps per grid cell, for the record of what a model costs.</summary>
-    public double BytesPerCell => _keys.Length == 0 ? 0 : (_rows.Length * 8.0 + _keys.Length) / _keys.Length;
+    public double BytesPerCell => _cells == 0 ? 0 : (_rows.Length * 8.0 + _keys.Length) / _cells;
 
     /// <summary>Whether this is the view of <paramref name="grid"/>'s cell array (replaced by a load or a reset).</summary>
     public bool Describes(VoxelData grid) => ReferenceEquals(grid.Blocks, _grid) && MesherGrid.SizeOf(grid) == Size;
@@ -66,7 +72,7 @@ public sealed unsafe class MeshingView
     /// <summary>Cell <paramref name="index"/> is now <paramref name="voxel"/>.</summary>
     public void Set(int index, in Voxel voxel)
     {
-        if ((uint)index >= (uint)_keys.Length) return;
+        if ((ulong)index >= (ulong)_cells) return;
         int sx = Size.X, sy = Size.Y;
         int layer = sx * sy;
         int z = index / layer, r = index - z * layer, y = r / sx, x = r - y * sx;
@@ -74,7 +80,13 @@ public sealed unsafe class MeshingView
         SetBit(_axis2 + ((long)z * sy + y) * Occupancy.Words(sx), x, solid);
         SetBit(_axis0 + ((long)x * Size.Z + z) * Occupancy.Words(sy), y, solid);
         SetBit(_axis1 + ((long)y * sx + x) * Occupancy.Words(Size.Z), z, solid);
-        if (solid && Keyed) _keys[index] = KeyOf(voxel.color);
+        if (solid && Keyed)
+        {
+            byte key = KeyOf(voxel.color);
+            _keys[index] = key;
+            _keys[_cells + ((long)x * Size.Z + z) * sy + y] = key;
+            _keys[2 * _cells + ((long)y * sx + x) * Size.Z + z] = key;
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -96,14 +108,14 @@ public sealed unsafe class MeshingView
         var keys = MesherMemory.Rent<byte>(_keys.Length, allocator, clear: false);
         _rows.AsSpan().CopyTo(rows.AsSpan());
         _keys.AsSpan().CopyTo(keys.AsSpan());
-        return new MeshingSnapshot(Size, rows, keys, _palette.AsSpan(0, Math.Max(_colours, 1)).ToArray());
+        return new MeshingSnapshot(Size, rows, keys, _cells, _palette.AsSpan(0, Math.Max(_colours, 1)).ToArray());
     }
 
     private void Fill(VoxelData grid)
     {
         int sx = Size.X, sy = Size.Y, sz = Size.Z;
         var cells = grid.Blocks ?? [];
-        int have = Math.Min(cells.Length, _keys.Length);
+        int have = (int)Math.Min(cells.Length, _cells);
         int wx = Occupancy.Words(sx);
         // Axis 2's rows straight from the cells; the other two axes are their transposes.
         fixed (ulong* rows = _rows)
@@ -128,6 +140,24 @@ public sealed unsafe class MeshingView
             }
             Occupancy.FromZ(rowsZ, Size, 0, rows + _axis0);
             Occupancy.FromZ(rowsZ, Size, 1, rows + _axis1);
+        }
+        if (!Keyed) return;
+        // The keys along y (layer x, row z) and along z (layer y, row x) from those along x.
+        byte* alongX = null;
+        fixed (byte* keys = _keys)
+        {
+            alongX = keys;
+            byte* alongY = keys + _cells, alongZ = keys + 2 * _cells;
+            for (int z = 0; z < sz; z++)
+                for (int y = 0; y < sy; y++)
+                {
+                    byte* row = alongX + ((long)z * sy + y) * sx;
+                    for (int x = 0; x < sx; x++)
+                    {
+                        alongY[((long)x * sz + z) * sy + y] = row[x];
+                        alongZ[((long)y * sx + x) * sz + z] = row[x];
+                    }
+                }
         }
     }
 
@@ -174,13 +204,17 @@ public sealed unsafe class MeshingView
 }
 
 /// <summary>
-/// One build's copy of a <see cref="MeshingView"/>: bit rows of axes 0, 1 and 2 one after the other, a key per cell
-/// and the palette the keys name. The mesher owns it and gives its blocks back to the pool.
+/// One build's copy of a <see cref="MeshingView"/>: bit rows of axes 0, 1 and 2 one after the other, the keys in the
+/// same three layouts one after the other, and the palette the keys name. The mesher owns it and gives its blocks
+/// back to the pool.
 /// </summary>
 public sealed class MeshingSnapshot : IDisposable
 {
-    internal MeshingSnapshot(Vector3Int size, NativeArray<ulong> rows, NativeArray<byte> keys, Color[] palette)
+    private readonly long _cells;
+
+    internal MeshingSnapshot(Vector3Int size, NativeArray<ulong> rows, NativeArray<byte> keys, long cells, Color[] palette)
     {
+        _cells = cells;
         Size = size;
         Rows = rows;
         Keys = keys;
@@ -201,6 +235,14 @@ public sealed class MeshingSnapshot : IDisposable
         0 => 0,
         1 => Occupancy.AxisWords(Size, 0),
         _ => (long)Occupancy.AxisWords(Size, 0) + Occupancy.AxisWords(Size, 1),
+    };
+
+    /// <summary>Where axis <paramref name="d"/>'s keys start in <see cref="Keys"/>: x fastest for axis 2, y for 0, z for 1.</summary>
+    public long KeyOffset(int d) => d switch
+    {
+        2 => 0,
+        0 => _cells,
+        _ => 2 * _cells,
     };
 
     public void Dispose()

@@ -26,14 +26,21 @@ internal static unsafe class RectangleScan
     {
         public ulong* ToPlus, ToMinus, FaceRows, Along, Down;
         public uint* Keys;
+        public byte* ByteKeys;
         public Color* Palette;
         public int Words, Rows, KeyStride;
         public int D, U, V, P;
     }
 
     /// <param name="keys">The key of every face cell, <paramref name="keyStride"/> to a row.</param>
-    /// <param name="palette">The colours the keys name, or null when each key is a <see cref="ColourKey"/>.</param>
-    public static void Plane<TSink>(in PlaneFaces plane, ulong* along, ulong* down, uint* keys, int keyStride, ref TSink sink, Color* palette = null)
+    public static void Plane<TSink>(in PlaneFaces plane, ulong* along, ulong* down, uint* keys, int keyStride, ref TSink sink)
+        where TSink : struct, IQuadSink => Plane(in plane, along, down, keys, null, keyStride, null, ref sink);
+
+    /// <param name="keys">A byte key per face cell, <paramref name="keyStride"/> to a row, naming a colour of <paramref name="palette"/>.</param>
+    public static void Plane<TSink>(in PlaneFaces plane, ulong* along, ulong* down, byte* keys, int keyStride, Color* palette, ref TSink sink)
+        where TSink : struct, IQuadSink => Plane(in plane, along, down, null, keys, keyStride, palette, ref sink);
+
+    private static void Plane<TSink>(in PlaneFaces plane, ulong* along, ulong* down, uint* keys, byte* byteKeys, int keyStride, Color* palette, ref TSink sink)
         where TSink : struct, IQuadSink
     {
         var k = new Scan
@@ -44,6 +51,7 @@ internal static unsafe class RectangleScan
             Along = along,
             Down = down,
             Keys = keys,
+            ByteKeys = byteKeys,
             Palette = palette,
             Words = plane.Words,
             Rows = plane.Rows,
@@ -189,7 +197,8 @@ internal static unsafe class RectangleScan
     private static void Emit<TSink>(ref Scan k, ref TSink sink, int r, int c, int w, int h, int minus)
         where TSink : struct, IQuadSink
     {
-        uint key = k.Keys[(long)r * k.KeyStride + c];
+        long at = (long)r * k.KeyStride + c;
+        uint key = k.ByteKeys is not null ? k.ByteKeys[at] : k.Keys[at];
         if (typeof(TSink) == typeof(PackedQuadSink))
         {
             Unsafe.As<TSink, PackedQuadSink>(ref sink).Add(k.D, k.P, c, r, w, h, key, minus);

@@ -148,7 +148,7 @@ public struct VoxelRenderJobSafe : IJob
         {
             var sink = new PackedQuadSink(quads, room);
             for (int d = 0; d < 3; d++)
-                BitmaskPasses.Axis(null, modelSize, d, rows + snapshot.AxisOffset(d), words, ref sink, null, keys, palette);
+                BitmaskPasses.Axis(null, modelSize, d, rows + snapshot.AxisOffset(d), words, ref sink, null, keys + snapshot.KeyOffset(d), palette);
             return sink.Count;
         }
     }
