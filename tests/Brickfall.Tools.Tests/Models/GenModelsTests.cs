@@ -78,6 +78,31 @@ public sealed class GenModelsTests : IClassFixture<GeneratedModels>
     }
 
     [Fact]
+    public void A_torn_look_opens_its_cloth_to_the_skin_in_place_without_changing_the_shape()
+    {
+        var whole = BodyParts.Squad[0];
+        var torn = whole with { Name = "torn", Tears = 0.4f };
+        int cloth = 0, opened = 0;
+        foreach (var part in CharacterPart.All)
+        {
+            var a = BodyParts.Draw(whole, part);
+            var b = BodyParts.Draw(torn, part);
+            for (int z = 0; z < a.SizeZ; z++)
+                for (int y = 0; y < a.SizeY; y++)
+                    for (int x = 0; x < a.SizeX; x++)
+                    {
+                        byte before = a.Get(x, y, z), after = b.Get(x, y, z);
+                        Assert.Equal(before != 0, after != 0);
+                        if (before == whole.Shirt || before == whole.Trousers) cloth++;
+                        if (before == after) continue;
+                        Assert.Equal(whole.Skin, after);
+                        opened++;
+                    }
+        }
+        Assert.InRange(opened, cloth / 5, cloth * 3 / 5);
+    }
+
+    [Fact]
     public void Every_weapon_and_projectile_has_something_at_its_grip_and_ends_at_its_muzzle()
     {
         foreach (var weapon in WeaponModel.HeldWeapons.Concat(WeaponModel.Projectiles))
