@@ -75,6 +75,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var emitter in _drawList.Emitters) _effects.DrawParticles(emitter, rlCamera);
+        _effects.DrawBeams(rlCamera, world.Time.Time);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();

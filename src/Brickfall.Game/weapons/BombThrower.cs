@@ -16,6 +16,12 @@ public sealed class BombThrower : Component
     /// <summary>The bomb to copy; its root carries a <see cref="Bomb"/>.</summary>
     public Template? BombTemplate { get; set; }
 
+    /// <summary>
+    /// Rise added to the level aim direction (a unit vector) so that a bomb aimed along the ground arcs: 0.5 throws
+    /// it up at about 27° and, at the bomb's 10 m/s, some 8 m ahead.
+    /// </summary>
+    public float Lift { get; set; } = 0.5f;
+
     /// <summary>The last bomb thrown, while it lasts.</summary>
     public Bomb? LastBomb { get; private set; }
 
@@ -25,7 +31,10 @@ public sealed class BombThrower : Component
     /// <summary>Seconds until the next throw may leave (0 when ready).</summary>
     public float Cooldown => (float)Math.Max(0.0, _readyAt - Time.Time);
 
-    /// <summary>Throws a bomb toward <paramref name="direction"/> if reloaded; returns the bomb, or null when none left.</summary>
+    /// <summary>
+    /// Throws a bomb toward <paramref name="direction"/> (its level part; straight ahead of the thrower when it has
+    /// none), raised by <see cref="Lift"/>, if reloaded. Returns the bomb, or null while reloading.
+    /// </summary>
     public Bomb? TryThrow(Vector3 direction)
     {
         if (!IsReady) return null;
@@ -38,7 +47,10 @@ public sealed class BombThrower : Component
         }
         _reloadTime = bomb.ReloadTime;
         _readyAt = Time.Time + _reloadTime;
-        bomb.Throw(direction);
+        var level = direction with { Y = 0f };
+        if (!(level.LengthSquared() > 1e-8f)) level = Transform.Forward with { Y = 0f };
+        level = level.LengthSquared() > 1e-8f ? Vector3.Normalize(level) : Vector3.UnitZ;
+        bomb.Throw(level + Vector3.UnitY * Lift);
         LastBomb = bomb;
         return bomb;
     }

@@ -133,6 +133,16 @@ public static class WeaponKits
             l.Intensity = 0f;
             l.Range = 3f;
         });
+        var lamp = WeaponLooks.Box(lightObj, "Lamp", Color.Red, Vector3.Zero, new Vector3(0.08f), unlit: true);
+        var halo = WeaponEffects.Glow(lightObj, "Halo", light.Color, 0.9f, 40f, 0f, 0.08f);
+        halo.PlayOnAwake = true;
+        halo.FadeOut = false;
+        root.AddComponent<LampGlow>(g =>
+        {
+            g.Light = light;
+            g.Lamp = lamp.GetComponent<MeshRenderer>();
+            g.Halo = halo;
+        });
         var blast = WeaponEffects.Blast(root, "ExplosionFX", 2.2f);
         root.AddComponent<Bomb>(b =>
         {
@@ -260,7 +270,7 @@ public static class WeaponKits
         material.SetTexture(LaserBeam.MainTexture, BuiltInTextures.Beam);
         material.SetTextureScroll(LaserBeam.MainTexture, new Vector2(-3f, 0f));
         material.SetTexture(LaserBeam.NoiseTexture, BuiltInTextures.Noise);
-        material.SetTextureScroll(LaserBeam.NoiseTexture, new Vector2(-1.3f, 0.4f));
+        material.SetTextureScroll(LaserBeam.NoiseTexture, new Vector2(-1.3f, 0f));
         beamObj.AddComponent<LineRenderer>(l =>
         {
             l.Width = 0.12f;
