@@ -13,7 +13,7 @@ public static class WeaponEffects
 {
     public static readonly Color Flame = new(1f, 0.75f, 0.25f);
     public static readonly Color Fire = new(1f, 0.45f, 0.1f);
-    public static readonly Color Smoke = new(0.35f, 0.35f, 0.38f, 0.8f);
+    public static readonly Color Smoke = new(0.35f, 0.35f, 0.38f, 0.55f);
     public static readonly Color Spark = new(1f, 0.95f, 0.6f);
     public static readonly Color Lightning = new(0.55f, 0.8f, 1f);
     public static readonly Color LaserRed = new(1f, 0.2f, 0.25f);
@@ -91,7 +91,7 @@ public static class WeaponEffects
     public static ParticleEmitter Blast(SceneObject parent, string name, float size)
     {
         var fire = Burst(parent, name, Fire, 40, 0.9f * size, 4f * size, 0.6f);
-        var smoke = Burst(fire.SceneObject, "Smoke", Smoke, 18, 1.1f * size, 1.5f * size, 1.4f, gravity: -1.5f);
+        var smoke = Burst(fire.SceneObject, "Smoke", Smoke, 12, 0.8f * size, 1.5f * size, 1.2f, gravity: -1.5f);
         var chips = Burst(fire.SceneObject, "Chips", Flame, 16, 0.14f * size, 8f * size, 0.7f, gravity: 9.81f, shape: ParticleShape.Cube);
         fire.SubEmitters.AddRange([smoke, chips]);
         return fire;

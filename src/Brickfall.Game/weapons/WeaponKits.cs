@@ -69,7 +69,7 @@ public static class WeaponKits
 
             var model = RecoilingModel(obj, kind);
             var muzzle = world.CreateObject("ShootPoint", obj);
-            muzzle.Transform.LocalPosition = new Vector3(0f, 0f, WeaponLooks.MuzzleDistance(kind));
+            muzzle.Transform.LocalPosition = WeaponLooks.Muzzle(world, kind);
             if (kind == WeaponKind.GranadeLauncher) muzzle.Transform.LocalRotation = MathUtil.Euler(-LauncherPitch, 0f, 0f);
 
             Weapon weapon = kind switch
@@ -116,7 +116,8 @@ public static class WeaponKits
         var world = root.World;
         var look = world.CreateObject("Model", root);
         WeaponLooks.Bomb(look);
-        root.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.28f));
+        bool figure = WeaponLooks.HasModel(world, Squad.WeaponModel.Bomb);
+        root.AddComponent<BoxCollider>(c => c.Size = new Vector3(figure ? 0.5f : 0.28f));
         root.AddComponent<Rigidbody>(b =>
         {
             b.Mass = 1f;
@@ -125,7 +126,7 @@ public static class WeaponKits
             b.AngularDrag = 1f;
         });
         var lightObj = world.CreateObject("RedLight", root);
-        lightObj.Transform.LocalPosition = new Vector3(0f, 0.24f, 0f);
+        lightObj.Transform.LocalPosition = figure ? Squad.WeaponModel.Bomb.MuzzleOffset : new Vector3(0f, 0.24f, 0f);
         var light = lightObj.AddComponent<Light>(l =>
         {
             l.Kind = LightKind.Point;
@@ -234,10 +235,14 @@ public static class WeaponKits
         var world = obj.World;
         obj.Layer = WeaponLayers.Projectile;
         var model = RecoilingModel(obj, WeaponKind.ThorHummer);
+        // Handle and head: the model runs from a little behind the grip to its muzzle, the head's far face.
+        var reach = WeaponLooks.Muzzle(world, WeaponKind.ThorHummer);
+        bool figure = WeaponLooks.HasModel(world, Squad.WeaponModel.Hammer);
+        float back = figure ? 0.25f : 0.1f, width = figure ? 0.5f : 0.36f;
         obj.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(0.36f, 0.22f, 0.6f);
-            c.Center = new Vector3(0f, 0f, 0.22f);
+            c.Size = new Vector3(width, width, reach.Z + back);
+            c.Center = new Vector3(0f, 0f, (reach.Z - back) / 2f);
         });
         var body = obj.AddComponent<Rigidbody>(b =>
         {
@@ -273,7 +278,7 @@ public static class WeaponKits
         material.SetTextureScroll(LaserBeam.NoiseTexture, new Vector2(-1.3f, 0f));
         beamObj.AddComponent<LineRenderer>(l =>
         {
-            l.Width = 0.12f;
+            l.Width = 0.2f;
             l.Color = WeaponEffects.LaserRed;
             l.Material = material;
             l.Enabled = false;
