@@ -1,10 +1,17 @@
+using System.Runtime.CompilerServices;
+
 namespace Brickfall.Engine.Tests.Vox;
 
-/// <summary>A theory over the corpus that skips, saying why, when the corpus is not there.</summary>
+/// <summary>
+/// A theory over the corpus that skips when the corpus is not there, saying why in its name: the test runner prints
+/// a skipped test's name at its default verbosity, but not the reason.
+/// </summary>
 public sealed class CorpusTheoryAttribute : TheoryAttribute
 {
-    public CorpusTheoryAttribute()
+    public CorpusTheoryAttribute([CallerMemberName] string test = "")
     {
-        if (VoxCorpus.Folder is null) Skip = VoxCorpus.MissingMessage;
+        if (VoxCorpus.Folder is not null) return;
+        Skip = VoxCorpus.MissingMessage;
+        DisplayName = $"{test} (skipped: {Skip})";
     }
 }

@@ -3,6 +3,7 @@ using Brickfall.Engine.Vox;
 using Brickfall.Game.Voxel;
 using CsCheck;
 using Xunit.Abstractions;
+using Brickfall.Engine.Tests.Vox;
 using static Brickfall.Game.Tests.Voxel.MesherFixture;
 
 namespace Brickfall.Game.Tests.Voxel;
@@ -10,8 +11,6 @@ namespace Brickfall.Game.Tests.Voxel;
 /// <summary>Every mesher, serial or parallel, gives exactly the reference pass's quads in the reference's order.</summary>
 public class MesherEquivalenceTests(ITestOutputHelper output)
 {
-    private const string CorpusFolder = "/work/shared/vox-corpus";
-
     // A few colours, two of them within the tolerance of the first and one just outside it, so that merges, merges
     // across near-equal colours and refusals all happen.
     private static readonly Color[] Palette =
@@ -132,15 +131,10 @@ public class MesherEquivalenceTests(ITestOutputHelper output)
         return h;
     }
 
-    [Fact]
+    [CorpusFact]
     public void Corpus_models_mesh_exactly_like_the_reference()
     {
-        if (!Directory.Exists(CorpusFolder))
-        {
-            output.WriteLine($"Skipped: the VOX corpus is not at {CorpusFolder}.");
-            return;
-        }
-        var files = Directory.GetFiles(CorpusFolder, "*.vox").Order().ToArray();
+        var files = Directory.GetFiles(VoxCorpus.Folder!, "*.vox").Order().ToArray();
         Assert.NotEmpty(files);
         foreach (var file in files)
         {
