@@ -4,10 +4,11 @@ using Brickfall.Engine.Logging;
 namespace Brickfall.Engine.Analytics;
 
 /// <summary>
-/// The analytics settings file in the data folder: {"apiKey": "…", "collectorUrl": null}. Each build or player
-/// supplies it; without it (or with a bad key) analytics stays off and the game plays on.
+/// The analytics settings file in the data folder: {"apiKey": "…", "collectorUrl": null, "locationTracking": true}.
+/// Each build or player supplies it; without it (or with a bad key) analytics stays off and the game plays on.
+/// Location tracking is on unless the file says false.
 /// </summary>
-public sealed record AnalyticsSettings(string? ApiKey, Uri? CollectorUrl)
+public sealed record AnalyticsSettings(string? ApiKey, Uri? CollectorUrl, bool LocationTracking = true)
 {
     public const string FileName = "analytics.json";
 
@@ -58,7 +59,21 @@ public sealed record AnalyticsSettings(string? ApiKey, Uri? CollectorUrl)
                 else
                     log.Error($"Analytics settings \"{path}\" hold a \"collectorUrl\" that is not an http or https address; events are kept locally only");
             }
-            return new AnalyticsSettings(key, collector);
+            bool locationTracking = true;
+            if (root.TryGetProperty("locationTracking", out var l))
+            {
+                if (l.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    locationTracking = l.GetBoolean();
+                }
+                else
+                {
+                    // Whoever wrote something here meant to choose; off is the choice that shares less.
+                    locationTracking = false;
+                    log.Error($"Analytics settings \"{path}\" hold a \"locationTracking\" that is neither true nor false; location tracking is off");
+                }
+            }
+            return new AnalyticsSettings(key, collector, locationTracking);
         }
         catch (JsonException)
         {
@@ -75,5 +90,5 @@ public sealed record AnalyticsSettings(string? ApiKey, Uri? CollectorUrl)
     }
 
     public override string ToString() =>
-        $"AnalyticsSettings {{ ApiKey = {AnalyticsKey.Mask(ApiKey)}, CollectorUrl = {CollectorAddress.ForLog(CollectorUrl)} }}";
+        $"AnalyticsSettings {{ ApiKey = {AnalyticsKey.Mask(ApiKey)}, LocationTracking = {LocationTracking}, CollectorUrl = {CollectorAddress.ForLog(CollectorUrl)} }}";
 }

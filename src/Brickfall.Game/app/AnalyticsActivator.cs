@@ -16,7 +16,7 @@ public static class AnalyticsActivator
 
     /// <summary>
     /// Reads the key and activates the client: the first activation on a device counts as a fresh install, and
-    /// location tracking is on. True when analytics is now on.
+    /// location tracking is on unless the settings turn it off. True when analytics is now on.
     /// </summary>
     public static bool Activate(World world)
     {
@@ -33,6 +33,6 @@ public static class AnalyticsActivator
         var settings = AnalyticsSettings.Load(SettingsPath(dataFolder), world.Log);
         if (settings.ApiKey is not { } key) return false;
         client.Configure(new AnalyticsClientOptions { CollectorUrl = settings.CollectorUrl });
-        return client.Activate(new AnalyticsConfig(key) { FirstActivationAsUpdate = false, LocationTracking = true });
+        return client.Activate(new AnalyticsConfig(key) { FirstActivationAsUpdate = false, LocationTracking = settings.LocationTracking });
     }
 }

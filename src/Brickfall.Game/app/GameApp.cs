@@ -82,7 +82,7 @@ public static class GameApp
         ArgumentNullException.ThrowIfNull(options);
         bool gameScene = options.Scene is null or App.SceneNames.Entry or App.SceneNames.Game;
         return gameScene && options.View is null && !options.Headless && options.Frames is null && options.Screenshot is null
-            && !options.PlayRewards;
+            && !options.PlayRewards && !options.PlaySquad;
     }
 
     /// <summary>

@@ -55,6 +55,24 @@ public sealed class AnalyticsStartupTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("", "on", null)]
+    [InlineData(", \"locationTracking\": true", "on", null)]
+    [InlineData(", \"locationTracking\": false", "off", null)]
+    [InlineData(", \"locationTracking\": \"no\"", "off", "neither true nor false; location tracking is off")]
+    public void Location_tracking_is_on_unless_the_settings_turn_it_off(string setting, string state, string? error)
+    {
+        WriteSettings($$"""{"apiKey": "{{Key}}"{{setting}}}""");
+        var (world, log) = NewWorld();
+        using (world)
+        {
+            Assert.True(AnalyticsActivator.Activate(world));
+            Assert.Contains(log.Messages(LogLevel.Info), m => m.Contains($"location tracking {state}", StringComparison.Ordinal));
+            if (error is null) Assert.Empty(log.Errors);
+            else Assert.Contains(log.Errors, e => e.Contains(error, StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void Without_a_settings_file_analytics_stays_off_with_a_warning_and_the_game_starts()
     {
