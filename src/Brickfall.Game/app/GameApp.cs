@@ -75,7 +75,7 @@ public static class GameApp
     /// <summary>
     /// A player's own game, which keeps its progress in the player's data folder: the game's scenes in a window on
     /// the real clock. Demos, the model viewer and runs that script themselves (a frame count, a screenshot, played
-    /// rewards) keep their progress in memory unless <c>--data-dir</c> names a folder.
+    /// rewards, the played squad) keep their progress in memory unless <c>--data-dir</c> names a folder.
     /// </summary>
     public static bool IsPlayersGame(HostOptions options)
     {
