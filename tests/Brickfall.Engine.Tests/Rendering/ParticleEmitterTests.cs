@@ -60,6 +60,32 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void Sub_emitters_start_and_stop_with_their_lead_and_burst_with_it()
+    {
+        var (world, lead) = Make(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Looping = false;
+            Burst(p, 5);
+        });
+        var smoke = world.CreateObject("Smoke").AddComponent<ParticleEmitter>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Looping = false;
+            Burst(p, 3);
+        });
+        lead.SubEmitters.Add(smoke);
+        world.Frame(Dt);
+        Assert.Equal((0, 0), (lead.ParticleCount, smoke.ParticleCount));
+
+        lead.Play();
+        Assert.Equal((5, 3), (lead.ParticleCount, smoke.ParticleCount));
+        Assert.True(smoke.IsPlaying);
+        lead.Stop(clear: true);
+        Assert.Equal((false, 0), (smoke.IsPlaying, smoke.ParticleCount));
+    }
+
+    [Fact]
     public void Clear_removes_live_particles_and_stop_only_ends_emission()
     {
         var (world, emitter) = Make(p => p.EmissionRate = 60f);

@@ -52,4 +52,17 @@ public class SmoothBulletShowerTests
         Assert.Equal(Vector3.One, aim.Transform.LocalScale);
         Assert.False(shower.IsActive);
     }
+
+    [Fact]
+    public void The_game_scene_has_the_shot_camera_off_and_its_ground_marked()
+    {
+        using var game = new GameWorld().LoadGame();
+        game.Frames(2);
+        var shower = SmoothBulletShower.Instance!;
+        Assert.NotNull(shower);
+        Assert.False(shower._camera!.SceneObject.ActiveSelf);
+        Assert.False(shower.IsActive);
+        Assert.NotSame(shower._camera.GetComponent<Camera>(), Camera.MainOf(game.World));
+        Assert.NotNull(game.Object(Brickfall.Game.App.GameScene.GroundName).GetComponent<Ground>());
+    }
 }
