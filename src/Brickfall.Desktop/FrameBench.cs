@@ -36,7 +36,7 @@ public static class FrameBench
     public const int MinWarmUpFrames = 120;
     public const int MaxWarmUpFrames = 1800;
 
-    /// <summary>Frames in a row without a mesh upload after which the scene counts as loaded.</summary>
+    /// <summary>Frames in a row in which no mesh changed after which the scene counts as loaded.</summary>
     public const int QuietFrames = 30;
 
     /// <summary>Runs the benchmark; <paramref name="sceneFrame"/> steps the world and draws one whole frame.</summary>
@@ -85,18 +85,18 @@ public static class FrameBench
         yield return string.Create(c, $"ratio {scene.Median / empty.Median:F2} draw-calls {drawCalls} triangles {triangles}");
     }
 
-    /// <summary>Frames until the scene has loaded its meshes: none uploaded for a while, within bounds.</summary>
+    /// <summary>Frames until the scene has loaded its meshes: none new or changed for a while, within bounds.</summary>
     private static int WarmUp(SceneRenderer renderer, Action sceneFrame)
     {
-        long uploads = -1;
+        long changes = -1;
         int quiet = 0, frames = 0;
         while (frames < MaxWarmUpFrames && (frames < MinWarmUpFrames || quiet < QuietFrames))
         {
             sceneFrame();
             frames++;
-            long now = renderer.Meshes.UploadCount;
-            quiet = now == uploads ? quiet + 1 : 0;
-            uploads = now;
+            long now = renderer.DrawList.ChangeCount;
+            quiet = now == changes ? quiet + 1 : 0;
+            changes = now;
         }
         return frames;
     }

@@ -4,7 +4,7 @@ using Brickfall.Desktop.Rendering;
 using Brickfall.Engine;
 using Brickfall.Engine.Rendering;
 using Brickfall.Engine.Scene;
-using Brickfall.Engine.Storage;
+using Brickfall.Engine.Hosting;
 using Brickfall.Game.App;
 using Brickfall.Game.Voxel;
 
@@ -19,20 +19,35 @@ internal static class DrawListCounts
 {
     public const string Command = "--draw-list";
 
+    /// <summary>
+    /// The rest of the arguments are the game's own (<c>--scene NAME</c>, <c>view PATH --hits K --strategy N</c>,
+    /// <c>--seed S</c>) and choose the world, run headless; <c>--frames N</c> sets how many frames are counted.
+    /// </summary>
     public static void Run(string[] args)
     {
         int frames = Option(args, "--frames", 300);
-        var scenes = args.SkipWhile(a => a != "--scene").Skip(1).Take(1).ToArray();
-        foreach (string scene in scenes.Length > 0 ? scenes : [VoxelDemoScene.SceneName])
-            Measure(scene, frames);
+        var gameArgs = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == Command) continue;
+            if (args[i] == "--frames") i++;
+            else gameArgs.Add(args[i]);
+        }
+        if (!HostOptions.TryParse(gameArgs, out var options, out string error))
+        {
+            Console.Error.WriteLine($"draw list: {error}");
+            return;
+        }
+        if (options.Scene is null && options.View is null) options = options with { Scene = VoxelDemoScene.SceneName };
+        Measure(options, frames);
     }
 
-    private static void Measure(string scene, int frames)
+    private static void Measure(HostOptions options, int frames)
     {
-        using var world = new World(new WorldOptions { AssetsFolder = StreamingAssets.Locate(AppContext.BaseDirectory) });
-        SceneCatalog.RegisterAll(world);
+        string scene = options.View is { } view ? $"view {view}" : options.Scene!;
+        // Quiet: the game's log lines would only crowd the figures.
+        using var world = GameApp.Create(options, new Engine.Logging.CapturingLogSink());
         world.Screen.Resize(1280, 720);
-        world.Scenes.LoadScene(scene);
         WaitForMeshes(world);
 
         var list = new DrawList();

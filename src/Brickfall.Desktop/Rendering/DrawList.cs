@@ -123,6 +123,12 @@ public sealed class DrawList
     /// <summary>Buffers merged from several meshes made so far (cells and the moving meshes of a frame).</summary>
     public long MergeCount { get; private set; }
 
+    /// <summary>
+    /// Mesh versions taken in and cells made again so far: it stands still once a scene has loaded and settled,
+    /// however much moves in it (meshes in motion are merged every frame and not counted here).
+    /// </summary>
+    public long ChangeCount { get; private set; }
+
     /// <summary>Cells holding merged meshes now.</summary>
     public int CellCount => _cells.Count;
 
@@ -168,7 +174,7 @@ public sealed class DrawList
         foreach (var (material, members) in _movingByMaterial)
         {
             if (members.Count == 0) continue;
-            foreach (var merged in Merge(members))
+            foreach (var merged in Merge(members, sortPlanes: false))
             {
                 _moving.Add(merged);
                 Emit(merged, frustum, material, eye);
@@ -298,6 +304,7 @@ public sealed class DrawList
             if (prepared.Version == mesh.Version) return prepared;
             prepared.ReleaseInto(_released);
         }
+        ChangeCount++;
         var (min, max) = BoxOf(mesh.Vertices);
         prepared = new PreparedMesh(mesh.Version, min, max, () => MeshChunker.Split(mesh));
         _prepared[mesh] = prepared;
@@ -323,6 +330,7 @@ public sealed class DrawList
         {
             if (!cell.Dirty) continue;
             cell.Dirty = false;
+            ChangeCount++;
             cell.Mesh?.ReleaseInto(_released);
             cell.Mesh = null;
             if (cell.Members.Count == 0)
@@ -377,7 +385,7 @@ public sealed class DrawList
     /// Meshes carried into the world frame and joined, then chunked as one mesh; one prepared mesh per
     /// <see cref="MaxMergedVertices"/>-sized run of members keeps a rebuild's arrays bounded.
     /// </summary>
-    private List<PreparedMesh> Merge(List<Member> members)
+    private List<PreparedMesh> Merge(List<Member> members, bool sortPlanes = true)
     {
         var result = new List<PreparedMesh>();
         int start = 0;
@@ -390,14 +398,14 @@ public sealed class DrawList
                 triangles += members[end].Mesh.IndexCount;
                 end++;
             }
-            result.Add(MergeRun(members, start, end, vertices, triangles));
+            result.Add(MergeRun(members, start, end, vertices, triangles, sortPlanes));
             start = end;
         }
         MergeCount++;
         return result;
     }
 
-    private static PreparedMesh MergeRun(List<Member> members, int start, int end, int vertexCount, int indexCount)
+    private static PreparedMesh MergeRun(List<Member> members, int start, int end, int vertexCount, int indexCount, bool sortPlanes)
     {
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -425,7 +433,7 @@ public sealed class DrawList
             t0 += sourceTriangles.Length;
         }
         var (min, max) = BoxOf(vertices);
-        return new PreparedMesh(0, min, max, MeshChunker.Split(vertices, normals, colors, new TriangleIndices(triangles)));
+        return new PreparedMesh(0, min, max, MeshChunker.Split(vertices, normals, colors, new TriangleIndices(triangles), sortPlanes: sortPlanes));
     }
 
     private static (Vector3 Min, Vector3 Max) BoxOf(ReadOnlySpan<Vector3> vertices)

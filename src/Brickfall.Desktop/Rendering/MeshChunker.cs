@@ -144,8 +144,12 @@ public static class MeshChunker
     }
 
     /// <summary>Splits a mesh given as its arrays; <paramref name="colors"/> may be null for white.</summary>
+    /// <param name="sortPlanes">
+    /// Order each facing's triangles by plane: worth it for a mesh drawn many frames, not for one merged afresh every
+    /// frame.
+    /// </param>
     public static List<MeshChunk> Split(Vector3[] source, Vector3[] normals, Color32[]? colors, TriangleIndices triangles,
-        int maxVertices = MaxVertices, int maxTriangles = MaxTriangles)
+        int maxVertices = MaxVertices, int maxTriangles = MaxTriangles, bool sortPlanes = true)
     {
         if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), "A chunk must hold a triangle.");
         if (maxTriangles < 1) throw new ArgumentOutOfRangeException(nameof(maxTriangles), "A chunk must hold a triangle.");
@@ -165,15 +169,15 @@ public static class MeshChunker
                         && (colors is null || (colors[a] == colors[b] && colors[b] == colors[c]));
             (groups[(int)facing + (flat ? 0 : facings)] ??= new List<int>()).Add(t);
         }
-        for (int g = 0; g < groups.Length; g++)
+        for (int g = 0; sortPlanes && g < groups.Length; g++)
         {
             var facing = (Facing)(g % facings);
             if (groups[g] is not { } group || facing == Facing.Any) continue;
-            var keys = new (float Plane, float Across, int Order)[group.Count];
+            var keys = new ulong[group.Count];
             for (int i = 0; i < keys.Length; i++)
             {
                 var p = source[triangles[group[i]]];
-                keys[i] = (Along(facing, p), Across(facing, p), i);
+                keys[i] = (ulong)Orderable(Along(facing, p)) << 32 | Orderable(Across(facing, p));
             }
             var sorted = group.ToArray();
             Array.Sort(keys, sorted);
@@ -251,6 +255,13 @@ public static class MeshChunker
         Facing.PositiveY or Facing.NegativeY => p.Y,
         _ => p.Z,
     };
+
+    /// <summary>The float's bits turned so that unsigned order is numeric order.</summary>
+    private static uint Orderable(float f)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+    }
 
     /// <summary>A coordinate within the plane, to keep neighbours together.</summary>
     private static float Across(Facing facing, Vector3 p) => facing switch
