@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brickfall.Engine.Jobs;
 using Brickfall.Engine.Mathematics;
@@ -107,8 +108,29 @@ public sealed unsafe class MeshingView
         var rows = MesherMemory.Rent<ulong>(_rows.Length, allocator, clear: false);
         var keys = MesherMemory.Rent<byte>(_keys.Length, allocator, clear: false);
         _rows.AsSpan().CopyTo(rows.AsSpan());
-        _keys.AsSpan().CopyTo(keys.AsSpan());
+        fixed (ulong* from = _rows)
+        fixed (byte* source = _keys)
+        fixed (byte* target = keys.AsSpan())
+            for (int d = 0; d < 3; d++) CopyKeyRows(d, from, source, target);
         return new MeshingSnapshot(Size, rows, keys, _cells, _palette.AsSpan(0, Math.Max(_colours, 1)).ToArray());
+    }
+
+    /// <summary>
+    /// Axis <paramref name="d"/>'s keys, only the rows that hold a solid cell: a dense model copies nearly all of
+    /// them, a sparse one little more than its solid cells.
+    /// </summary>
+    private void CopyKeyRows(int d, ulong* rows, byte* from, byte* to)
+    {
+        int su = Size[PlaneFaces.ColumnAxis(d)], words = Occupancy.Words(su);
+        long count = (long)Size[d] * Size[PlaneFaces.RowAxis(d)];
+        long offset = d switch { 2 => 0, 0 => _cells, _ => 2 * _cells };
+        ulong* row = rows + d switch { 0 => _axis0, 1 => _axis1, _ => _axis2 };
+        for (long r = 0; r < count; r++, row += words)
+        {
+            ulong any = 0;
+            for (int w = 0; w < words; w++) any |= row[w];
+            if (any != 0) Buffer.MemoryCopy(from + offset + r * su, to + offset + r * su, su, su);
+        }
     }
 
     private void Fill(VoxelData grid)
@@ -142,21 +164,26 @@ public sealed unsafe class MeshingView
             Occupancy.FromZ(rowsZ, Size, 1, rows + _axis1);
         }
         if (!Keyed) return;
-        // The keys along y (layer x, row z) and along z (layer y, row x) from those along x.
-        byte* alongX = null;
+        // The keys along y (layer x, row z) and along z (layer y, row x) from those along x, for the solid cells only:
+        // the keys of empty cells mean nothing, and a sparse model's untouched pages are never mapped.
         fixed (byte* keys = _keys)
+        fixed (ulong* rows = _rows)
         {
-            alongX = keys;
             byte* alongY = keys + _cells, alongZ = keys + 2 * _cells;
+            ulong* rowsZ = rows + _axis2;
             for (int z = 0; z < sz; z++)
                 for (int y = 0; y < sy; y++)
                 {
-                    byte* row = alongX + ((long)z * sy + y) * sx;
-                    for (int x = 0; x < sx; x++)
-                    {
-                        alongY[((long)x * sz + z) * sy + y] = row[x];
-                        alongZ[((long)y * sx + x) * sz + z] = row[x];
-                    }
+                    long first = ((long)z * sy + y) * sx;
+                    ulong* words = rowsZ + ((long)z * sy + y) * wx;
+                    for (int w = 0; w < wx; w++)
+                        for (ulong bits = words[w]; bits != 0; bits &= bits - 1)
+                        {
+                            int x = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                            byte key = keys[first + x];
+                            alongY[((long)x * sz + z) * sy + y] = key;
+                            alongZ[((long)y * sx + x) * sz + z] = key;
+                        }
                 }
         }
     }

@@ -134,7 +134,7 @@ public sealed partial class VoxelObject
             return;
         }
 
-        if (isResetable) dataCopy = data.Clone();
+        if (isResetable) dataCopy = data;
         initialVoxelCount = GetVoxelCount();
         if (destructionType == DestructionType.PreCalculatedFragments && destructible) PrecalculateFragments(modelIndex);
         FinishModel();

@@ -18,7 +18,7 @@ public sealed partial class VoxelObject
             Log.Warning(NotResetableWarning, this);
             return;
         }
-        if (dataCopy.IsEmpty)
+        if (!HasSavedGrid)
         {
             // Resetable, but the file never loaded (missing or damaged): there is no saved state to go back to.
             Log.Warning($"Voxel Object {Name} has no saved grid to reset to (its model was never loaded); nothing changes.", this);
@@ -34,8 +34,8 @@ public sealed partial class VoxelObject
         destructible = true;
         destructionPercentage = 0f;
 
+        // A fresh grid of the saved cells: later damage cannot reach what is saved.
         data = dataCopy;
-        dataCopy = data.Clone();
 
         if (removeFragments && destructionType == DestructionType.PreCalculatedFragments) ResetFragments();
 

@@ -147,8 +147,20 @@ public sealed partial class VoxelObject : Component
     /// <summary>Grid size, equal to <c>data.Size</c>; fixed at load.</summary>
     public Vector3Int length;
 
-    /// <summary>The grid as loaded; only with <see cref="isResetable"/>.</summary>
-    public VoxelData dataCopy;
+    /// <summary>
+    /// The grid as loaded; only with <see cref="isResetable"/>. Kept compact (<see cref="SavedGrid"/>): each read gives
+    /// a new grid of the saved cells, and setting it saves a copy of the grid given.
+    /// </summary>
+    public VoxelData dataCopy
+    {
+        get => _saved?.ToData() ?? default;
+        set => _saved = value.IsEmpty ? null : SavedGrid.Of(value);
+    }
+
+    private SavedGrid? _saved;
+
+    /// <summary>Whether a grid is saved for a reset, without making it again.</summary>
+    internal bool HasSavedGrid => _saved is not null;
 
     /// <summary>The model has become a rigid body.</summary>
     public bool activeRb;
