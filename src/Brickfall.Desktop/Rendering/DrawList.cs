@@ -174,7 +174,7 @@ public sealed class DrawList
         foreach (var (material, members) in _movingByMaterial)
         {
             if (members.Count == 0) continue;
-            foreach (var merged in Merge(members, sortPlanes: false))
+            foreach (var merged in Merge(members, moving: true))
             {
                 _moving.Add(merged);
                 Emit(merged, frustum, material, eye);
@@ -385,7 +385,7 @@ public sealed class DrawList
     /// Meshes carried into the world frame and joined, then chunked as one mesh; one prepared mesh per
     /// <see cref="MaxMergedVertices"/>-sized run of members keeps a rebuild's arrays bounded.
     /// </summary>
-    private List<PreparedMesh> Merge(List<Member> members, bool sortPlanes = true)
+    private List<PreparedMesh> Merge(List<Member> members, bool moving = false)
     {
         var result = new List<PreparedMesh>();
         int start = 0;
@@ -398,14 +398,14 @@ public sealed class DrawList
                 triangles += members[end].Mesh.IndexCount;
                 end++;
             }
-            result.Add(MergeRun(members, start, end, vertices, triangles, sortPlanes));
+            result.Add(MergeRun(members, start, end, vertices, triangles, moving));
             start = end;
         }
         MergeCount++;
         return result;
     }
 
-    private static PreparedMesh MergeRun(List<Member> members, int start, int end, int vertexCount, int indexCount, bool sortPlanes)
+    private static PreparedMesh MergeRun(List<Member> members, int start, int end, int vertexCount, int indexCount, bool moving)
     {
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -433,7 +433,11 @@ public sealed class DrawList
             t0 += sourceTriangles.Length;
         }
         var (min, max) = BoxOf(vertices);
-        return new PreparedMesh(0, min, max, MeshChunker.Split(vertices, normals, colors, new TriangleIndices(triangles), sortPlanes: sortPlanes));
+        // Merged afresh next frame, a moving batch is not worth sorting into face groups; a cell's is drawn for long.
+        var chunks = moving && vertexCount <= MeshChunker.MaxVertices
+            ? MeshChunker.Whole(vertices, normals, colors, triangles, min, max)
+            : MeshChunker.Split(vertices, normals, colors, new TriangleIndices(triangles));
+        return new PreparedMesh(0, min, max, chunks);
     }
 
     private static (Vector3 Min, Vector3 Max) BoxOf(ReadOnlySpan<Vector3> vertices)

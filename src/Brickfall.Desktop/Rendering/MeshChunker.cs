@@ -144,12 +144,8 @@ public static class MeshChunker
     }
 
     /// <summary>Splits a mesh given as its arrays; <paramref name="colors"/> may be null for white.</summary>
-    /// <param name="sortPlanes">
-    /// Order each facing's triangles by plane: worth it for a mesh drawn many frames, not for one merged afresh every
-    /// frame.
-    /// </param>
     public static List<MeshChunk> Split(Vector3[] source, Vector3[] normals, Color32[]? colors, TriangleIndices triangles,
-        int maxVertices = MaxVertices, int maxTriangles = MaxTriangles, bool sortPlanes = true)
+        int maxVertices = MaxVertices, int maxTriangles = MaxTriangles)
     {
         if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), "A chunk must hold a triangle.");
         if (maxTriangles < 1) throw new ArgumentOutOfRangeException(nameof(maxTriangles), "A chunk must hold a triangle.");
@@ -169,7 +165,7 @@ public static class MeshChunker
                         && (colors is null || (colors[a] == colors[b] && colors[b] == colors[c]));
             (groups[(int)facing + (flat ? 0 : facings)] ??= new List<int>()).Add(t);
         }
-        for (int g = 0; sortPlanes && g < groups.Length; g++)
+        for (int g = 0; g < groups.Length; g++)
         {
             var facing = (Facing)(g % facings);
             if (groups[g] is not { } group || facing == Facing.Any) continue;
@@ -235,6 +231,37 @@ public static class MeshChunker
             indices.Clear();
             chunkId++;
         }
+        return chunks;
+    }
+
+    /// <summary>
+    /// A mesh that already fits 16-bit indices as one chunk (two when some triangles need lighting per fragment),
+    /// unsorted and facing any way: for meshes merged afresh every frame, where sorting would cost more than it
+    /// spares. The arrays are taken over and turned into Raylib's frame in place.
+    /// </summary>
+    public static List<MeshChunk> Whole(Vector3[] vertices, Vector3[] normals, Color32[] colors, int[] triangles, Vector3 min, Vector3 max)
+    {
+        if (vertices.Length > MaxVertices) throw new ArgumentException("The mesh has more vertices than one chunk holds.", nameof(vertices));
+        var flat = new List<ushort>(triangles.Length);
+        List<ushort>? smooth = null;
+        for (int t = 0; t < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            bool isFlat = normals[a] == normals[b] && normals[b] == normals[c] && colors[a] == colors[b] && colors[b] == colors[c];
+            var list = isFlat ? flat : smooth ??= new List<ushort>();
+            // Corners go in as a, c, b: see RaylibSpace for why the winding is reversed.
+            list.Add((ushort)a);
+            list.Add((ushort)c);
+            list.Add((ushort)b);
+        }
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = RaylibSpace.Point(vertices[i]);
+            normals[i] = RaylibSpace.Direction(normals[i]);
+        }
+        var chunks = new List<MeshChunk>(2);
+        if (flat.Count > 0) chunks.Add(new MeshChunk(vertices, normals, colors, flat.ToArray()) { Flat = true, Min = min, Max = max });
+        if (smooth is not null) chunks.Add(new MeshChunk(vertices, normals, colors, smooth.ToArray()) { Min = min, Max = max });
         return chunks;
     }
 
