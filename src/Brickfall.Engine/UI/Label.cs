@@ -64,6 +64,16 @@ public sealed class Label : Graphic
 
     internal override void Paint(UiPaintContext context, UiRect rect, Matrix3x2 toScreen, Color modulate)
     {
+        // A translucent fill lets the dark outline and shadow copies beneath it show through, so a label fading as
+        // one would turn olive, then grey. It fades in two halves instead: first the outline and shadow go while the
+        // letters stay solid, then the bare letters fade.
+        var edgeModulate = modulate;
+        if (modulate.A < 1f && (OutlineWidth > 0f || ShadowOffset != Vector2.Zero))
+        {
+            float fade = modulate.A;
+            edgeModulate = modulate with { A = Math.Clamp(2f * fade - 1f, 0f, 1f) };
+            modulate = modulate with { A = Math.Clamp(2f * fade, 0f, 1f) };
+        }
         var color = Color * modulate;
         if (color.A <= 0f || string.IsNullOrEmpty(Text)) return;
         var key = new LayoutKey(Text, FontSize, Bold, rect, HorizontalAlignment, VerticalAlignment, Wrap, BestFit, MinFontSize,
@@ -79,11 +89,11 @@ public sealed class Label : Graphic
         float screenSize = size * scale;
         foreach (var line in _lines)
         {
-            if (ShadowOffset != Vector2.Zero)
-                Emit(context, line, line.Position + ShadowOffset, ShadowColor * modulate);
-            if (OutlineWidth > 0f)
+            if (ShadowOffset != Vector2.Zero && edgeModulate.A > 0f)
+                Emit(context, line, line.Position + ShadowOffset, ShadowColor * edgeModulate);
+            if (OutlineWidth > 0f && edgeModulate.A > 0f)
                 foreach (var d in OutlineDirections)
-                    Emit(context, line, line.Position + d * OutlineWidth, OutlineColor * modulate);
+                    Emit(context, line, line.Position + d * OutlineWidth, OutlineColor * edgeModulate);
             Emit(context, line, line.Position, color);
         }
 

@@ -231,6 +231,54 @@ public class DrawingTests
         Assert.Equal(new Vector2(3f, 3f), texts[0].Position - texts[^1].Position);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 0.85f)]
+    [InlineData(0.75f, 1f, 0.425f)] // the outline and shadow go first, under solid letters
+    [InlineData(0.5f, 1f, 0f)]
+    [InlineData(0.25f, 0.5f, 0f)] // then the bare letters fade
+    [InlineData(0f, 0f, 0f)]
+    public void A_fading_outlined_label_never_draws_translucent_letters_over_its_outline(float groupAlpha, float letters, float outline)
+    {
+        using var f = new UiFixture();
+        var obj = f.Widget("Title", Vector2.Zero, Box);
+        obj.AddComponent<CanvasGroup>(g => g.Alpha = groupAlpha);
+        var label = obj.AddComponent<Label>(l =>
+        {
+            l.Text = "BRICKFALL";
+            l.OutlineWidth = 3f;
+            l.ShadowOffset = new Vector2(0f, 5f);
+            l.Color = new Color(1f, 0.84f, 0.25f);
+        });
+
+        var texts = f.Paint().Commands.Where(c => c.Kind == UiDrawKind.Text).ToList();
+
+        if (letters == 0f)
+        {
+            Assert.Empty(texts);
+            return;
+        }
+        // The letters come last, their colour kept; before them the shadow and the eight outline copies, while any remain.
+        Assert.Equal(label.Color with { A = letters }, texts[^1].Color);
+        if (outline == 0f)
+        {
+            Assert.Single(texts);
+            return;
+        }
+        Assert.Equal(10, texts.Count);
+        Assert.Equal(0.5f * outline / 0.85f, texts[0].Color.A, 4);
+        Assert.All(texts.Skip(1).Take(8), t => Assert.Equal(outline, t.Color.A, 4));
+    }
+
+    [Fact]
+    public void A_plain_label_fades_with_its_group()
+    {
+        using var f = new UiFixture();
+        var obj = f.Widget("Hint", Vector2.Zero, Box);
+        obj.AddComponent<CanvasGroup>(g => g.Alpha = 0.3f);
+        obj.AddComponent<Label>(l => l.Text = "Hint");
+        Assert.Equal(0.3f, Assert.Single(f.Paint().Commands).Color.A, 4);
+    }
+
     [Fact]
     public void A_turned_widget_draws_its_text_turned_and_its_rectangle_about_the_pivot()
     {
