@@ -50,9 +50,26 @@ public sealed class CountersHudPart : IGameScenePart
         });
     }
 
+    /// <summary>Sort order of the popup's layer above the HUD's: in front of it, behind the level-up popup.</summary>
+    public const int PopupLayerOffset = 5;
+
     private static CanvasGroup NoMoneyPopup(Brickfall.Engine.Scene.SceneObject hud)
     {
-        var panel = Widget(hud, "No Money", UiAnchor.Top, new Vector2(0f, 150f), new Vector2(620f, 104f));
+        // Its own canvas in front of the HUD: the tutorial's boxes and whatever later parts add to the HUD draw after
+        // the counters, and would cover the warning that the player just tried to spend.
+        var hudCanvas = hud.GetComponent<Canvas>();
+        var layer = hud.World.CreateObject("No Money Layer");
+        layer.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = (hudCanvas?.SortOrder ?? 0) + PopupLayerOffset;
+            c.ReceivesPointer = false;
+            if (hudCanvas is not null)
+            {
+                c.ReferenceResolution = hudCanvas.ReferenceResolution;
+                c.MatchWidthOrHeight = hudCanvas.MatchWidthOrHeight;
+            }
+        });
+        var panel = Widget(layer, "No Money", UiAnchor.Top, new Vector2(0f, 150f), new Vector2(620f, 104f));
         var group = panel.AddComponent<CanvasGroup>(g =>
         {
             g.Alpha = 0f;

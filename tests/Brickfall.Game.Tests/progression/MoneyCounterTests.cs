@@ -164,6 +164,23 @@ public sealed class MoneyCounterTests : IDisposable
     }
 
     [Fact]
+    public void The_no_money_popup_draws_over_boxes_that_later_parts_add_to_the_hud()
+    {
+        var counter = Counter();
+        // As the tutorial's introduction does, a box added to the HUD after the counters, where the popup shows.
+        var box = HudWidgets.Widget(_w.Hud, "Intro", UiAnchor.Top, new Vector2(0f, 190f), new Vector2(900f, 140f));
+        HudWidgets.Text(box, "Break buildings to collect blocks", 40f, Engine.Mathematics.Color.White);
+        counter.TryGetMoney(10);
+        _w.Run(0.5f);
+
+        var list = new UiDrawList();
+        _w.World.GetSystem<UiSystem>().Paint(list);
+        var texts = list.Commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text).ToList();
+        Assert.True(texts.LastIndexOf(CountersHudPart.NoMoneyText) > texts.LastIndexOf("Break buildings to collect blocks"),
+            string.Join(" | ", texts));
+    }
+
+    [Fact]
     public void The_no_money_popup_fades_in_in_a_third_of_a_second_holds_and_fades_out_in_about_a_second()
     {
         var counter = Counter();
