@@ -91,12 +91,14 @@ public sealed class ModelSandbox : IScene
         var size = source.File?.Models.Count > 0 ? source.File.Models[0].Size : Vector3Int.One;
         var model = AddModel(world, source, size);
         var building = AddBuilding(world, model, size);
-        var overlay = BuildOverlay(world);
+        var (overlay, panel) = BuildOverlay(world);
 
-        // Far enough to see the whole model, whatever its size.
-        float extent = MathF.Max(MathF.Max(size.X, size.Y), size.Z) * ModelScale;
-        orbit.Target = new Vector3(0f, size.Z * ModelScale * 0.5f, 0f);
-        orbit.Distance = MathF.Max(6f, extent * 1.6f);
+        float w = size.X * ModelScale, d = size.Y * ModelScale, h = size.Z * ModelScale;
+        var bounds = Bounds.FromMinMax(new Vector3(-w * 0.5f, 0f, -d * 0.5f), new Vector3(w * 0.5f, h, d * 0.5f));
+        // Aimed between the model's foot and the top of the countdown panel above it, so that both are in view.
+        orbit.Target = new Vector3(0f, (h + CountdownHeight + CountdownSize.Y * 0.5f) * 0.5f, 0f);
+        orbit.KeepOut = bounds;
+        orbit.Distance = FrameDistance(world, cameraObject.GetComponent<Camera>()!, orbit, bounds, panel);
 
         world.CreateObject("Sandbox").AddComponent<ModelSandboxController>(c =>
         {
@@ -109,6 +111,57 @@ public sealed class ModelSandbox : IScene
             c.StartStrategy = Strategy;
             c.Output = Output;
         });
+    }
+
+    /// <summary>Height of the rebuild countdown's centre above the model's top, and its size, in world units.</summary>
+    public const float CountdownHeight = 2f;
+
+    public static readonly Vector2 CountdownSize = new(4f, 2f);
+
+    /// <summary>
+    /// The first distance, growing from one that fits the model, at which the model and the countdown above it are
+    /// both on screen and clear of the overlay panel in the top-left corner. The view is set up before its first
+    /// frame; the screen's size is the window's at that moment.
+    /// </summary>
+    private static float FrameDistance(World world, Camera camera, OrbitCamera orbit, Bounds bounds, UiRect panel)
+    {
+        var extent = bounds.Max - bounds.Min;
+        float distance = MathF.Max(6f, MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) * 1.2f);
+        var screen = new Vector2(world.Screen.Width, world.Screen.Height);
+        for (int step = 0; step < 60; step++, distance *= 1.08f)
+        {
+            orbit.Distance = distance;
+            orbit.Place();
+            var (min, max) = ScreenBox(camera, ViewPoints(bounds, camera.Transform));
+            bool onScreen = min.X >= 0f && min.Y >= 0f && max.X <= screen.X && max.Y <= screen.Y;
+            bool clearOfPanel = min.X > panel.Right || min.Y > panel.Bottom || max.X < panel.Left || max.Y < panel.Top;
+            if (onScreen && clearOfPanel) break;
+        }
+        return orbit.Distance;
+    }
+
+    /// <summary>The model's corners and those of the countdown panel above it, which turns to face the camera.</summary>
+    internal static IEnumerable<Vector3> ViewPoints(Bounds bounds, Transform camera)
+    {
+        var (min, max) = (bounds.Min, bounds.Max);
+        for (int i = 0; i < 8; i++)
+            yield return new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        var centre = new Vector3(bounds.Center.X, max.Y + CountdownHeight, bounds.Center.Z);
+        foreach (var (x, y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            yield return centre + camera.Right * (x * CountdownSize.X * 0.5f) + camera.Up * (y * CountdownSize.Y * 0.5f);
+    }
+
+    internal static (Vector2 Min, Vector2 Max) ScreenBox(Camera camera, IEnumerable<Vector3> points)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+        return (min, max);
     }
 
     /// <summary>
@@ -166,11 +219,11 @@ public sealed class ModelSandbox : IScene
         scaffold.SetActive(false);
 
         var canvasObject = world.CreateObject("Rebuild countdown");
-        canvasObject.Transform.Position = new Vector3(0f, h + 2f, 0f);
+        canvasObject.Transform.Position = new Vector3(0f, h + CountdownHeight, 0f);
         canvasObject.AddComponent<Canvas>(c =>
         {
             c.RenderMode = CanvasRenderMode.WorldSpace;
-            c.WorldSize = new Vector2(4f, 2f);
+            c.WorldSize = CountdownSize;
         });
         var panel = Widget(world, canvasObject, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(400f, 200f));
         panel.AddComponent<Image>(i =>
@@ -207,10 +260,20 @@ public sealed class ModelSandbox : IScene
         });
     }
 
-    private static Label[] BuildOverlay(World world)
+    /// <summary>Size of the overlay's text, and the height of one of its lines, in the canvas's reference units.</summary>
+    public const float OverlayFontSize = 26f;
+
+    public const float OverlayLineHeight = 36f;
+
+    public const float OverlayWidth = 800f;
+
+    /// <summary>The overlay's lines, and the panel behind them in screen pixels as the window is now.</summary>
+    private static (Label[] Lines, UiRect Panel) BuildOverlay(World world)
     {
         var canvas = world.CreateObject("Overlay").AddComponent<Canvas>(c => c.ReceivesPointer = false);
-        var box = Widget(world, canvas.SceneObject, "Panel", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(1180f, 12f + ModelSandboxController.OverlayLineCount * 44f));
+        var offset = new Vector2(24f, 24f);
+        var size = new Vector2(OverlayWidth, 12f + ModelSandboxController.OverlayLineCount * OverlayLineHeight);
+        var box = Widget(world, canvas.SceneObject, "Panel", UiAnchor.TopLeft, offset, size);
         box.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite.RoundedRect(18f);
@@ -219,10 +282,11 @@ public sealed class ModelSandbox : IScene
         var lines = new Label[ModelSandboxController.OverlayLineCount];
         for (int i = 0; i < lines.Length; i++)
         {
-            var line = Widget(world, box, $"Line {i}", UiAnchor.TopLeft, new Vector2(20f, 6f + i * 44f), new Vector2(1140f, 44f));
-            lines[i] = Text(world, line, "Text", 30f, HorizontalAlignment.Left);
+            var line = Widget(world, box, $"Line {i}", UiAnchor.TopLeft, new Vector2(18f, 6f + i * OverlayLineHeight), new Vector2(OverlayWidth - 36f, OverlayLineHeight));
+            lines[i] = Text(world, line, "Text", OverlayFontSize, HorizontalAlignment.Left);
         }
-        return lines;
+        float scale = canvas.ScaleFactor;
+        return (lines, new UiRect(offset.X * scale, offset.Y * scale, size.X * scale, size.Y * scale));
     }
 
     private static void Bar(World world, SceneObject parent, string name, Color color, Vector3 position, Vector3 size)

@@ -11,13 +11,14 @@ namespace Brickfall.Game.App;
 
 /// <summary>
 /// Drives the model sandbox: a left click hits the model where the pointer points, the mouse wheel sets the strength,
-/// keys 1 to 4 pick the destruction strategy, R resets the model, and the overlay shows the model's numbers. With
+/// keys 0 to 3 pick the destruction strategy (numbered as <c>--strategy</c> and <see cref="DestructionType"/> number
+/// them), R resets the model, and the overlay shows the model's numbers. With
 /// <see cref="ScriptedHits"/> set it aims that many hits at the model's centre from the camera, a few frames apart,
 /// and writes the voxel count before and after to <see cref="Output"/>.
 /// </summary>
 public sealed class ModelSandboxController : Component
 {
-    public const int OverlayLineCount = 7;
+    public const int OverlayLineCount = 8;
     public const float DefaultStrength = 3f;
     public const float MinStrength = 0.5f;
     public const float MaxStrength = 30f;
@@ -84,7 +85,7 @@ public sealed class ModelSandboxController : Component
         if (Model is not { IsAlive: true } model) return;
         var input = World.Input;
         for (int i = 0; i < 4; i++)
-            if (input.GetKeyDown(Key.Digit1 + i)) model.destructionType = (DestructionType)i;
+            if (input.GetKeyDown(Key.Digit0 + i)) model.destructionType = (DestructionType)i;
         if (input.ScrollDelta != 0f) Strength = Math.Clamp(Strength + input.ScrollDelta * StrengthStep, MinStrength, MaxStrength);
         if (input.GetKeyDown(Key.R)) model.ResetModel(true);
         if (input.GetMouseButtonDown(MouseButton.Left) && Camera.MainOf(World) is { } camera)
@@ -185,7 +186,7 @@ public sealed class ModelSandboxController : Component
         var c = CultureInfo.InvariantCulture;
         string name = Path.GetFileName(Source?.DisplayName ?? Model?.path ?? "");
         if (Model is not { IsAlive: true } model || model.data.IsEmpty)
-            return [$"{name}: no model (see the log)", "", "", "", "", "", Help];
+            return [$"{name}: no model (see the log)", "", "", "", "", "", Help, ViewHelp];
         int count = model.GetVoxelCount();
         float share = model.initialVoxelCount > 0 ? 1f - count / (float)model.initialVoxelCount : 0f;
         int strategy = (int)model.destructionType;
@@ -194,15 +195,18 @@ public sealed class ModelSandboxController : Component
         [
             string.Format(c, "{0}: {1} of {2} voxels", name, count, model.initialVoxelCount),
             string.Format(c, "destroyed: {0:0.0} %", share * 100f),
-            string.Format(c, "strategy {0}: {1}", strategy + 1, model.destructionType),
+            string.Format(c, "strategy {0}: {1}", strategy, model.destructionType),
             string.Format(c, "strength: {0:0.0}", Strength),
             hit,
             RebuildText(model),
             Help,
+            ViewHelp,
         ];
     }
 
-    private const string Help = "click: hit | wheel: strength | 1-4: strategy | R: reset | right drag, arrows, W/S: view";
+    private const string Help = "click: hit | wheel: strength | 0-3: strategy | R: reset";
+
+    private const string ViewHelp = "right drag, arrows: turn | W/S: nearer, farther";
 
     private string RebuildText(VoxelObject model)
     {

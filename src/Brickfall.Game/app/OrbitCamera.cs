@@ -7,7 +7,8 @@ namespace Brickfall.Game.App;
 
 /// <summary>
 /// Keeps its object on a sphere around <see cref="Target"/>, looking at it: dragging with the right mouse button or
-/// the arrow keys turn it round and tip it up and down; W and S move it nearer and farther.
+/// the arrow keys turn it round and tip it up and down; W and S move it nearer and farther, but never into
+/// <see cref="KeepOut"/> when one is set.
 /// </summary>
 public sealed class OrbitCamera : Component
 {
@@ -25,6 +26,14 @@ public sealed class OrbitCamera : Component
     public float Distance { get; set; } = 20f;
     public float MinDistance { get; set; } = 2f;
     public float MaxDistance { get; set; } = 200f;
+
+    /// <summary>
+    /// A box around the target the camera stays out of (the model it looks at), with <see cref="KeepOutMargin"/> to
+    /// spare for the near clipping plane; none when null.
+    /// </summary>
+    public Bounds? KeepOut { get; set; }
+
+    public float KeepOutMargin { get; set; } = 0.5f;
 
     /// <summary>Degrees per pixel of drag.</summary>
     public float DragSpeed { get; set; } = 0.3f;
@@ -53,6 +62,26 @@ public sealed class OrbitCamera : Component
         Place();
     }
 
+    /// <summary>
+    /// How far along <paramref name="direction"/> (a unit vector) from the target the camera must be to stand outside
+    /// the box grown by the margin: where the ray leaves it, or 0 when the target is outside it already.
+    /// </summary>
+    private float DistanceOutOf(Bounds box, Vector3 direction)
+    {
+        var min = box.Min - new Vector3(KeepOutMargin);
+        var max = box.Max + new Vector3(KeepOutMargin);
+        if (Vector3.Clamp(Target, min, max) != Target) return 0f;
+        float exit = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float d = direction[axis];
+            if (MathF.Abs(d) < 1e-6f) continue;
+            float wall = d > 0f ? max[axis] : min[axis];
+            exit = MathF.Min(exit, (wall - Target[axis]) / d);
+        }
+        return float.IsFinite(exit) ? exit : 0f;
+    }
+
     /// <summary>Puts the camera where the angles and distance say, facing the target.</summary>
     public void Place()
     {
@@ -62,6 +91,7 @@ public sealed class OrbitCamera : Component
         float pitch = Pitch * MathUtil.Deg2Rad;
         // Yaw 0 puts the camera on the −Z side looking along +Z; positive pitch lifts it above the target.
         var offset = new Vector3(-MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
+        if (KeepOut is { } box) Distance = Math.Max(Distance, DistanceOutOf(box, offset));
         Transform.Position = Target + offset * Distance;
         Transform.LookAt(Target);
     }

@@ -3,6 +3,7 @@ using Brickfall.Engine;
 using Brickfall.Engine.Hosting;
 using Brickfall.Engine.Input;
 using Brickfall.Engine.Logging;
+using Brickfall.Engine.Mathematics;
 using Brickfall.Game.App;
 using Brickfall.Game.Tests.Voxel;
 using Brickfall.Game.Voxel;
@@ -79,7 +80,7 @@ public sealed class ModelSandboxTests : IDisposable
 
         long f = world.Time.FrameCount;
         script = new InputScript()
-            .HoldKey(Key.Digit2, f + 1, f + 2)
+            .HoldKey(Key.Digit1, f + 1, f + 2)
             .At(f + 3, i => i.AddScroll(4f))
             .At(f + 4, i => i.AddScroll(1000f));
         Frames(world, 2, script);
@@ -93,6 +94,64 @@ public sealed class ModelSandboxTests : IDisposable
         Frames(world, 5, new InputScript().HoldKey(Key.R, f + 1, f + 2));
         Assert.Equal(full, model.GetVoxelCount());
         Assert.Contains($"house.vox: {full} of {full} voxels", sandbox.OverlayText());
+    }
+
+    [Fact]
+    public void The_overlay_numbers_the_strategies_as_the_command_line_does_with_their_names()
+    {
+        _fx.Write("house.vox", House());
+        using var world = Sandbox("house.vox", strategy: DestructionType.PassiveVoxelRemoval);
+        var sandbox = Controller(world);
+        Frames(world, 3);
+        Assert.Contains("strategy 0: PassiveVoxelRemoval", sandbox.OverlayText());
+        for (int i = 0; i < 4; i++)
+        {
+            long f = world.Time.FrameCount;
+            Frames(world, 2, new InputScript().HoldKey(Key.Digit0 + i, f + 1, f + 2));
+            Assert.Equal((DestructionType)i, sandbox.Model!.destructionType);
+            Assert.Contains($"strategy {i}: {(DestructionType)i}", sandbox.OverlayText());
+        }
+        Assert.Contains(sandbox.OverlayText(), l => l.Contains("0-3: strategy", StringComparison.Ordinal));
+    }
+
+    /// <summary>A tower much taller than wide, and a hall much wider than tall.</summary>
+    public static TheoryData<int, int, int> Shapes => new() { { 6, 6, 60 }, { 60, 20, 8 }, { 12, 10, 14 } };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_model_and_its_countdown_start_in_view_and_clear_of_the_overlay(int x, int y, int z)
+    {
+        _fx.Write("shape.vox", Model(x, y, z, (_, _, _) => true));
+        using var world = Sandbox("shape.vox");
+        Frames(world, 3);
+        var camera = world.FindFirst<Engine.Rendering.Camera>()!;
+        var panel = world.AllObjects().First(o => o.Name == "Panel" && o.Parent?.Name == "Overlay");
+        float scale = Engine.UI.Canvas.RootOf(panel)!.ScaleFactor;
+        var rect = panel.GetComponent<Engine.UI.RectTransform>()!.Rect;
+        var (min, max) = ModelSandbox.ScreenBox(camera, ModelSandbox.ViewPoints(ModelBounds(x, y, z), camera.Transform));
+
+        Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= world.Screen.Width && max.Y <= world.Screen.Height, $"{min}..{max} leaves the screen");
+        Assert.True(min.X > rect.Right * scale || min.Y > rect.Bottom * scale, $"{min}..{max} meets the overlay {rect} × {scale}");
+    }
+
+    private static Bounds ModelBounds(int x, int y, int z) => Bounds.FromMinMax(
+        new Vector3(-x * 0.5f, 0f, -y * 0.5f) * ModelSandbox.ModelScale, new Vector3(x * 0.5f, z, y * 0.5f) * ModelSandbox.ModelScale);
+
+    [Fact]
+    public void Moving_nearer_stops_outside_the_model()
+    {
+        _fx.Write("tower.vox", Model(6, 6, 60, (_, _, _) => true));
+        using var world = Sandbox("tower.vox");
+        long f = world.Time.FrameCount;
+        var script = new InputScript().HoldKey(Key.W, f + 1, f + 600).HoldKey(Key.Up, f + 200, f + 260).HoldKey(Key.Left, f + 300, f + 330);
+        var camera = world.FindFirst<Engine.Rendering.Camera>()!;
+        var box = ModelBounds(6, 6, 60);
+        for (int i = 0; i < 600; i += 20)
+        {
+            Frames(world, 20, script);
+            var p = camera.Transform.Position;
+            Assert.False(box.Contains(p), $"frame {i}: the camera at {p} is inside the model {box.Min}..{box.Max}");
+        }
     }
 
     [Fact]
