@@ -48,6 +48,43 @@ public sealed class PreferenceStoreKillTests : IDisposable
     }
 
     /// <summary>
+    /// Games started together on a new data folder: each child makes the store and writes its own key while the
+    /// others do the same; none may judge the file damaged, and every acknowledged write is there afterwards.
+    /// </summary>
+    [Fact]
+    public void ChildrenOpeningOneNewStoreTogetherAllKeepTheirWrites()
+    {
+        const int children = 4;
+        for (int round = 0; round < 3; round++)
+        {
+            var data = new DataFolder(Path.Combine(_folder.Path, $"round-{round}"));
+            var probes = Enumerable.Range(0, children).Select(i => StartProbe(data.Root, $"money{i}", "2500")).ToList();
+            try
+            {
+                foreach (var child in probes)
+                {
+                    var line = ReadLine(child.StandardOutput);
+                    if (line != StoreProbe.Program.WrittenLine)
+                        Assert.Fail($"the child said '{line}' instead of '{StoreProbe.Program.WrittenLine}'; stderr: {ReadLine(child.StandardError)}");
+                }
+            }
+            finally
+            {
+                foreach (var child in probes)
+                {
+                    child.Kill(entireProcessTree: true);
+                    child.WaitForExit(Patience);
+                    child.Dispose();
+                }
+            }
+
+            Assert.Empty(Directory.GetFiles(data.Root, "*" + PreferenceStore.DamagedSuffix + "*"));
+            using var after = PreferenceStore.Open(data.PreferencesPath);
+            for (int i = 0; i < children; i++) Assert.Equal(2500, after.GetInt($"money{i}"));
+        }
+    }
+
+    /// <summary>
     /// One line, or null after <see cref="Patience"/>: a child that never answers fails the test instead of hanging it.
     /// </summary>
     private static string? ReadLine(StreamReader reader)
