@@ -97,6 +97,8 @@ public sealed class Bullet : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         // Projectiles are dynamic: the physics world delivers contacts to both sides, so this is "hit by a body".
+        // Two touches begun in one step arrive one after the other; the first spends the projectile.
+        if (!IsLive) return;
         var other = collision.SceneObject;
         if (other.GetComponentInParent<VoxelObject>() is { } model)
         {
@@ -125,6 +127,8 @@ public sealed class Bullet : Component
         {
             trail.Transform.Position = position;
             trail.SceneObject.SetParent(parent, keepWorldPose: true);
+            // The trail's particles play out where they are; left emitting, it would smoke on at the impact.
+            trail.Stop();
             tweens.Kill(trail);
             tweens.DelayedCall(TrailReturn, () => Rehang(trail.SceneObject, null), trail).InRealTime();
         }

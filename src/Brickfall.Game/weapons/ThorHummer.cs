@@ -87,6 +87,8 @@ public sealed class ThorHummer : Weapon
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        // Only a hammer in flight strikes: one held in the hand brushes walls as its bearer walks.
+        if (!IsOut) return;
         var other = collision.SceneObject;
         var model = other.GetComponentInParent<VoxelObject>() ?? other.GetComponentInChildren<VoxelObject>();
         if (model is null) return;

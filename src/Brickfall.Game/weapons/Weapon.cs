@@ -118,6 +118,14 @@ public abstract class Weapon : Component
         World.Destroy(SceneObject);
     }
 
+    protected override void OnDestroy()
+    {
+        // The pool lives at the scene's root: a weapon removed with its bearer takes its projectiles along.
+        foreach (var bullet in _bulletsPool)
+            if (bullet.IsAlive) World.Destroy(bullet.SceneObject);
+        _bulletsPool.Clear();
+    }
+
     /// <summary>The projectile after the one fired last; the pool is a ring, so the first shot takes index 1.</summary>
     protected Bullet? NextBullet()
     {

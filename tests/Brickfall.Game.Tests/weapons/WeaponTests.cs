@@ -180,15 +180,20 @@ public class WeaponTests
     }
 
     [Fact]
-    public void Deactivate_removes_the_pool_and_the_weapon()
+    public void Deactivate_or_removing_the_bearer_removes_the_pool_with_the_weapon()
     {
         using var range = new WeaponFixture();
         var rpg = WeaponKits.Create(WeaponKind.RPG, range.Hand);
+        var otherHand = range.World.CreateObject("Other hand");
+        var rifle = WeaponKits.Create(WeaponKind.AssaultRifle, otherHand);
         range.Frames(1);
-        var pool = rpg.BulletsPool.ToList();
+        var pools = rpg.BulletsPool.Concat(rifle.BulletsPool).ToList();
+        Assert.NotEmpty(pools);
         rpg.Deactivate();
+        range.World.Destroy(otherHand);
         range.Frames(1);
         Assert.True(rpg.SceneObject.IsDestroyed);
-        Assert.All(pool, b => Assert.True(b.SceneObject.IsDestroyed));
+        Assert.True(rifle.SceneObject.IsDestroyed);
+        Assert.All(pools, b => Assert.True(b.SceneObject.IsDestroyed));
     }
 }
