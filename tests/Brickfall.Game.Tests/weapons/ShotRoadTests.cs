@@ -20,6 +20,8 @@ public class ShotRoadTests
         using var range = new WeaponFixture();
         var wall = range.Wall();
         int voxelsBefore = wall.ActiveVoxelCount();
+        var meshBefore = wall.meshFiler!.Mesh!;
+        var trianglesBefore = meshBefore.Triangles.ToArray();
         var weapon = WeaponKits.Create(kind, range.Hand);
         range.Frames(1);
 
@@ -30,6 +32,9 @@ public class ShotRoadTests
         Assert.True(shots >= 2, $"{kind} fired {shots} times in 3 s");
         Assert.Contains(sound, range.Played);
         Assert.True(wall.ActiveVoxelCount() < voxelsBefore, $"{kind} broke nothing ({voxelsBefore} voxels left)");
+        var meshAfter = wall.meshFiler.Mesh!;
+        Assert.False(ReferenceEquals(meshBefore, meshAfter) && meshAfter.Triangles.SequenceEqual(trianglesBefore),
+            $"{kind}: the model's mesh was not rebuilt");
         Assert.True(range.Blocks > 0, $"{kind} paid no blocks");
         Assert.True(range.Range.Store.GetInt(Keys.TotalBlocks) > 0, "the stored blocks did not follow");
         Assert.True(ExperienceCounter.Instance!.Value > 0f, $"{kind} paid no experience");
