@@ -14,7 +14,23 @@ namespace Brickfall.Desktop.Rendering;
 public readonly record struct MaterialKey(EngineColor Color, bool Unlit);
 
 /// <summary>One draw call: a chunk, where it goes (Raylib's model matrix) and how it is coloured.</summary>
-public readonly record struct DrawCommand(MeshChunk Chunk, Matrix4x4 Model, MaterialKey Material, float Distance);
+public readonly record struct DrawCommand(MeshChunk Chunk, Matrix4x4 Model, MaterialKey Material, float Distance)
+{
+    /// <summary>
+    /// The chunk's one normal in the world (Raylib's frame), as the shader's normal matrix would carry it; null when
+    /// its vertices' normals differ.
+    /// </summary>
+    public Vector3? WorldNormal()
+    {
+        if (Chunk.UniformNormal is not { } n) return null;
+        if (Model.IsIdentity) return n;
+        // Raylib's model matrix is column-major: transposed, it carries row vectors as System.Numerics does.
+        var rows = Matrix4x4.Transpose(Model);
+        if (!Matrix4x4.Invert(rows, out var inverse)) return null;
+        var world = Vector3.TransformNormal(n, Matrix4x4.Transpose(inverse));
+        return world.LengthSquared() > 0f ? Vector3.Normalize(world) : null;
+    }
+}
 
 /// <summary>Draw calls and triangles submitted for one frame's meshes.</summary>
 public readonly record struct DrawStats(int DrawCalls, long Triangles);

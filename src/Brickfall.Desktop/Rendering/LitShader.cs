@@ -9,6 +9,19 @@ namespace Brickfall.Desktop.Rendering;
 /// vertex and hands the fragments one colour: for triangles whose corners share normal and colour (every voxel
 /// face) that is the very colour the per-fragment form works out, at a fraction of a software rasteriser's cost.
 /// </summary>
+/// <summary>Where the lighting is worked out.</summary>
+public enum LitShaderForm
+{
+    /// <summary>Per fragment, from interpolated normals: right for any mesh.</summary>
+    PerFragment,
+
+    /// <summary>Per vertex, one colour per triangle: right where a triangle's corners agree.</summary>
+    PerVertex,
+
+    /// <summary>Once per draw for a chunk whose vertices share one normal: the vertex shader only places and tints.</summary>
+    PerChunk,
+}
+
 public sealed class LitShader : IDisposable
 {
     public const int MaxLights = 4;
@@ -97,7 +110,26 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    private const string ChunkVertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 chunkLight;
+        flat out vec4 fragColor;
+        void main()
+        {
+            vec4 albedo = vertexColor * colDiffuse;
+            fragColor = vec4(albedo.rgb * chunkLight, albedo.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private readonly int _ambientLoc;
+    private readonly int _chunkLightLoc;
+    private Vector3 _chunkLight = new(float.NaN);
     private readonly int _lightCountLoc;
     private readonly int _directionsLoc;
     private readonly int _colorsLoc;
@@ -106,11 +138,15 @@ public sealed class LitShader : IDisposable
     private readonly Vector3[] _colors = new Vector3[MaxLights];
     private int _unlit = -1;
 
-    public LitShader(bool flat = false)
+    public LitShader(LitShaderForm form = LitShaderForm.PerFragment)
     {
-        Shader = flat
-            ? Raylib.LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource)
-            : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Form = form;
+        Shader = form switch
+        {
+            LitShaderForm.PerVertex => Raylib.LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource),
+            LitShaderForm.PerChunk => Raylib.LoadShaderFromMemory(ChunkVertexSource, FlatFragmentSource),
+            _ => Raylib.LoadShaderFromMemory(VertexSource, FragmentSource),
+        };
         // A shader that fails to compile comes back as Raylib's default one.
         IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         _ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -118,6 +154,29 @@ public sealed class LitShader : IDisposable
         _directionsLoc = Raylib.GetShaderLocation(Shader, "lightDirections");
         _colorsLoc = Raylib.GetShaderLocation(Shader, "lightColors");
         _unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+        _chunkLightLoc = Raylib.GetShaderLocation(Shader, "chunkLight");
+    }
+
+    public LitShaderForm Form { get; }
+
+    /// <summary>The light of a whole chunk (<see cref="LitShaderForm.PerChunk"/>): what the others work out per vertex.</summary>
+    public void SetChunkLight(Vector3 light)
+    {
+        if (light == _chunkLight) return;
+        _chunkLight = light;
+        Raylib.SetShaderValue(Shader, _chunkLightLoc, light, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// The light a surface of normal <paramref name="normal"/> takes, exactly as the shaders work it out: ambient
+    /// plus each light's colour times N·L where that is positive. All in Raylib's frame.
+    /// </summary>
+    public static Vector3 LightFor(Vector3 normal, Vector3 ambient, ReadOnlySpan<(Vector3 TowardLight, Vector3 Color)> lights)
+    {
+        var light = ambient;
+        int n = Math.Min(lights.Length, MaxLights);
+        for (int i = 0; i < n; i++) light += lights[i].Color * MathF.Max(Vector3.Dot(normal, lights[i].TowardLight), 0f);
+        return light;
     }
 
     public Shader Shader { get; }

@@ -47,6 +47,12 @@ public sealed class MeshChunk
     /// <summary>Every triangle's corners share one normal and one colour, so it can be lit once per vertex.</summary>
     public bool Flat { get; init; }
 
+    /// <summary>
+    /// The one normal every vertex of the chunk has (a face group of a voxel mesh), in Raylib's frame like the
+    /// vertices; such a chunk takes one light for all of it, worked out once per draw instead of once per vertex.
+    /// </summary>
+    public Vector3? UniformNormal { get; init; }
+
     public Facing Facing { get; init; } = Facing.Any;
     public float PlaneMin { get; init; }
     public float PlaneMax { get; init; }
@@ -317,15 +323,19 @@ public static class MeshChunker
         int n = used.Count;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        bool uniform = flat;
+        var first = normals[used[0]];
         foreach (int v in used)
         {
             min = Vector3.Min(min, vertices[v]);
             max = Vector3.Max(max, vertices[v]);
+            uniform &= normals[v] == first;
         }
         var chunk = new MeshChunk(new Vector3[n], new Vector3[n], new Color32[n], indices.ToArray())
         {
             Facing = facing,
             Flat = flat,
+            UniformNormal = uniform ? RaylibSpace.Direction(first) : null,
             PlaneMin = facing == Facing.Any ? 0f : planeMin,
             PlaneMax = facing == Facing.Any ? 0f : planeMax,
             Min = min,

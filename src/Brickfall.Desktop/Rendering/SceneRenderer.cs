@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brickfall.Engine;
 using Raylib_cs;
 using EngineCamera = Brickfall.Engine.Rendering.Camera;
@@ -15,10 +16,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly DrawList _drawList = new();
     private readonly LitShader _shader = new();
-    private readonly LitShader _flatShader = new(flat: true);
+    private readonly LitShader _flatShader = new(LitShaderForm.PerVertex);
+    private readonly LitShader _chunkShader = new(LitShaderForm.PerChunk);
     private readonly EffectsRenderer _effects = new();
     private readonly Material _material;
     private readonly Material _flatMaterial;
+    private readonly Material _chunkMaterial;
+    private Vector3 _ambient;
     private readonly Shader _defaultShader;
     private readonly List<(Vector3 TowardLight, Vector3 Color)> _lights = new();
 
@@ -29,7 +33,9 @@ public sealed class SceneRenderer : IDisposable
         if (_shader.IsValid) _material.Shader = _shader.Shader;
         // The same maps (one albedo colour, set per draw) under the other shader.
         _flatMaterial = _material;
+        _chunkMaterial = _material;
         if (_flatShader.IsValid && _shader.IsValid) _flatMaterial.Shader = _flatShader.Shader;
+        if (_chunkShader.IsValid && _flatShader.IsValid && _shader.IsValid) _chunkMaterial.Shader = _chunkShader.Shader;
     }
 
     public GpuMeshCache Meshes => _meshes;
@@ -64,10 +70,8 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < commands.Count; i++)
         {
             var command = commands[i];
-            bool flat = command.Chunk.Flat && _flatShader.IsValid && _shader.IsValid;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(command.Material.Color);
-            (flat ? _flatShader : _shader).SetUnlit(command.Material.Unlit);
-            Raylib.DrawMesh(_meshes.Get(command.Chunk), flat ? _flatMaterial : _material, command.Model);
+            Raylib.DrawMesh(_meshes.Get(command.Chunk), MaterialFor(command), command.Model);
         }
         foreach (var line in _drawList.Lines) _effects.DrawLine(line);
 
@@ -79,6 +83,28 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The cheapest shader that gives the same colours: one light per chunk where its vertices share a normal, one
+    /// per vertex where each triangle's corners agree, one per fragment otherwise.
+    /// </summary>
+    private Material MaterialFor(in DrawCommand command)
+    {
+        var chunk = command.Chunk;
+        bool unlit = command.Material.Unlit;
+        if (chunk.Flat && _chunkShader.IsValid && _flatShader.IsValid && _shader.IsValid && command.WorldNormal() is { } normal)
+        {
+            _chunkShader.SetChunkLight(unlit ? Vector3.One : LitShader.LightFor(normal, _ambient, CollectionsMarshal.AsSpan(_lights)));
+            return _chunkMaterial;
+        }
+        if (chunk.Flat && _flatShader.IsValid && _shader.IsValid)
+        {
+            _flatShader.SetUnlit(unlit);
+            return _flatMaterial;
+        }
+        _shader.SetUnlit(unlit);
+        return _material;
     }
 
     private static Camera3D ToRaylib(EngineCamera camera)
@@ -101,7 +127,8 @@ public sealed class SceneRenderer : IDisposable
         foreach (var a in _drawList.Ambients) ambient = Vector3.Max(ambient, a);
         _lights.Clear();
         _lights.AddRange(_drawList.Lights);
-        var lights = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lights);
+        _ambient = ambient;
+        var lights = CollectionsMarshal.AsSpan(_lights);
         _shader.SetLights(ambient, lights);
         if (_flatShader.IsValid) _flatShader.SetLights(ambient, lights);
     }
@@ -116,5 +143,6 @@ public sealed class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(material);
         _shader.Dispose();
         _flatShader.Dispose();
+        _chunkShader.Dispose();
     }
 }

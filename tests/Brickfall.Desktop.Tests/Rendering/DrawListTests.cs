@@ -155,6 +155,42 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_face_group_is_lit_by_the_normal_its_faces_have_in_the_world()
+    {
+        // Turned inside a stretched parent (so sheared) and drawn on its own (too large to merge): the one normal a
+        // chunk carries must come out as its transformed triangles face, or a whole wall would take another's light.
+        var parent = _world.CreateObject("Stretched");
+        parent.Transform.Position = new Vector3(1f, -4f, 30f);
+        parent.Transform.LocalScale = new Vector3(3f, 1f, 0.5f);
+        var wall = _world.CreateObject("Wall", parent);
+        wall.Transform.LocalRotation = MathUtil.Euler(-30f, 35f, 10f);
+        wall.AddComponent<MeshFilter>(f => f.Mesh = DemoScene.CheckerMesh(DemoScene.GroundTiles, 10f));
+        wall.AddComponent<MeshRenderer>();
+        Cube(new Vector3(0f, 0f, 10f), Color.Red);
+
+        // First the cube moves in a buffer merged that frame (no face groups), then it rests in its cell's.
+        foreach (int frames in new[] { 1, DrawList.SettleFrames + 2 })
+        {
+            Frames(frames);
+            Assert.Contains(_list.Commands, c => c.Material.Color == Color.White);
+            bool settled = frames > 1;
+            foreach (var command in _list.Commands)
+            {
+                var chunk = command.Chunk;
+                var normal = command.WorldNormal();
+                if (normal is null && !settled && command.Material.Color == Color.Red) continue;
+                Assert.True(normal is not null, "a face group of one normal");
+                var rows = Matrix4x4.Transpose(command.Model);
+                var a = Vector3.Transform(chunk.Vertices[chunk.Indices[0]], rows);
+                var b = Vector3.Transform(chunk.Vertices[chunk.Indices[1]], rows);
+                var c = Vector3.Transform(chunk.Vertices[chunk.Indices[2]], rows);
+                var faces = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                Assert.True(Vector3.Dot(faces, normal!.Value) > 0.9999f, $"normal {normal} against faces {faces}");
+            }
+        }
+    }
+
+    [Fact]
     public void Without_a_camera_nothing_is_drawn()
     {
         Cube(new Vector3(0f, 0f, 10f), Color.Red);
