@@ -76,7 +76,14 @@ public abstract class Collider : Component
     internal abstract void BuildShapes(in Matrix4x4 toBody, bool allowConcave, List<RigidBodyShape> into);
 
     /// <summary>The shape changed: it is rebuilt before the next physics step or query.</summary>
-    protected void Invalidate() => Physics?.MarkDirty(this);
+    protected void Invalidate()
+    {
+        ShapeVersion++;
+        Physics?.MarkDirty(this);
+    }
+
+    /// <summary>Bumped whenever the shape changes; the navigation bake compares it to find obstacles to patch.</summary>
+    internal int ShapeVersion { get; private set; }
 
     /// <summary>Stores a shape setting; a changed value rebuilds the shape.</summary>
     protected void SetShapeValue<T>(ref T field, T value)

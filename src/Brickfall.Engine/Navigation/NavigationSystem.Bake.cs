@@ -1,0 +1,268 @@
+using System.Numerics;
+using Brickfall.Engine.Jobs;
+using Brickfall.Engine.Mathematics;
+using Brickfall.Engine.Physics;
+using Brickfall.Engine.Scene;
+
+namespace Brickfall.Engine.Navigation;
+
+public sealed partial class NavigationSystem
+{
+    private NavGridBuilder? _builder;
+    private SceneObject? _root;
+    private NavBakeSettings _settings = new();
+    private Dictionary<object, ObstacleRecord> _records = new(ReferenceEqualityComparer.Instance);
+    private BakeWork? _pending;
+    private JobHandle _pendingHandle;
+    private BackgroundPoll _pendingPoll;
+    private long _nextCheckFrame;
+    private int _nextKey = 1;
+
+    /// <summary>Raised on the frame a bake is taken up (the first or a later one), after <see cref="Grid"/> changed.</summary>
+    public event Action? Baked;
+
+    /// <summary>True from <see cref="Bake"/> until its result is taken up.</summary>
+    public bool IsBaking => _pending is not null;
+
+    /// <summary>True once a bake has been taken up.</summary>
+    public bool IsBaked => _builder is not null;
+
+    /// <summary>
+    /// How far the running bake is, 0 to 1 (1 when none runs): counted in frames in a replaying world, so that it
+    /// reads the same on any machine, else the worker's own share done.
+    /// </summary>
+    public float BakeProgress => _pending is null ? 1f : _pendingPoll.Replays ? _pendingPoll.FrameProgress : _pending.Progress;
+
+    /// <summary>Obstacles in the current grid.</summary>
+    public int ObstacleCount => _builder?.ObstacleCount ?? 0;
+
+    /// <summary>
+    /// Bakes the ground around and under <paramref name="root"/> on a worker: every enabled, solid collider below it
+    /// that belongs to no moving body (and to no agent) is an obstacle (see <see cref="NavObstacle"/>). The colliders are
+    /// read now; the grid appears <see cref="NavBakeSettings.BakeFrames"/> frames later in a replaying world, when the
+    /// worker is done in a free one. From then on the obstacles are looked at every
+    /// <see cref="NavBakeSettings.PatchCheckFrames"/> frames and the grid patched where they changed. A bake started
+    /// while one runs replaces it.
+    /// </summary>
+    public void Bake(SceneObject root, NavBakeSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var s = settings ?? new NavBakeSettings();
+        s.Validate();
+        _root = root;
+        _settings = s;
+        StartBake(area: null);
+    }
+
+    private void StartBake((Vector2 Min, Vector2 Max)? area)
+    {
+        CancelBake();
+        var records = new Dictionary<object, ObstacleRecord>(ReferenceEqualityComparer.Instance);
+        var inputs = new List<ObstacleInput>();
+        foreach (var (owner, colliders, keep) in Scan())
+        {
+            var record = new ObstacleRecord(KeyOf(owner), Signature(colliders), keep);
+            records[owner] = record;
+            inputs.Add(new ObstacleInput(record.Key, Rects(colliders), keep));
+        }
+        var (min, max) = area ?? AreaOf(inputs);
+        var work = new BakeWork(_settings, min, max, inputs, records);
+        _pending = work;
+        _pendingHandle = JobScheduler.Default.Schedule(new BakeJob(work));
+        _pendingPoll = BackgroundPoll.Whenever(World, _settings.BakeFrames);
+    }
+
+    private void CancelBake()
+    {
+        // A superseded bake finishes on its worker and is dropped; nothing of it is shared.
+        _pending = null;
+        _pendingHandle = default;
+    }
+
+    private void TakeUpBake()
+    {
+        if (_pending is not { } work || !_pendingPoll.IsDue(_pendingHandle.IsCompleted)) return;
+        var handle = _pendingHandle;
+        CancelBake();
+        try
+        {
+            handle.Complete();
+        }
+        catch (JobException ex)
+        {
+            World.Log.Error($"Navigation: the bake failed, the ground stays as it was: {ex.Message}");
+            return;
+        }
+        if (work.Result is not { } builder) return;
+        _builder = builder;
+        _records = work.Records;
+        _nextCheckFrame = World.Time.FrameCount + _settings.PatchCheckFrames;
+        var grid = builder.Grid;
+        World.Log.Info($"Navigation: {grid.Width}×{grid.Depth} cells of {grid.CellSize} m, {grid.WalkableCount} walkable in {grid.RegionCount} regions, {builder.ObstacleCount} obstacles");
+        ReplanAll();
+        Baked?.Invoke();
+    }
+
+    /// <summary>Every few frames: obstacles that came, went or changed shape are patched in, or baked anew when many did.</summary>
+    private void CheckObstacles()
+    {
+        if (_builder is null || _pending is not null || World.Time.FrameCount < _nextCheckFrame) return;
+        _nextCheckFrame = World.Time.FrameCount + _settings.PatchCheckFrames;
+        if (_root is null || _root.IsDestroyed) return;
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var changed = new List<(object Owner, List<Collider> Colliders, bool Keep, int Signature)>();
+        foreach (var (owner, colliders, keep) in Scan())
+        {
+            seen.Add(owner);
+            int signature = Signature(colliders);
+            if (_records.TryGetValue(owner, out var record) && record.Signature == signature && record.Keep == keep) continue;
+            changed.Add((owner, colliders, keep, signature));
+        }
+        var gone = _records.Keys.Where(o => !seen.Contains(o)).ToList();
+        if (changed.Count == 0 && gone.Count == 0) return;
+        if (changed.Count + gone.Count > _settings.PatchLimit)
+        {
+            var grid = _builder.Grid;
+            StartBake((grid.Origin, grid.Origin + new Vector2(grid.Width, grid.Depth) * grid.CellSize));
+            return;
+        }
+        foreach (var owner in gone)
+        {
+            _builder.Remove(_records[owner].Key);
+            _records.Remove(owner);
+        }
+        foreach (var (owner, colliders, keep, signature) in changed)
+        {
+            var record = new ObstacleRecord(KeyOf(owner), signature, keep);
+            _records[owner] = record;
+            _builder.Set(new ObstacleInput(record.Key, Rects(colliders), keep));
+        }
+        if (_builder.Apply()) ReplanAll();
+    }
+
+    private int KeyOf(object owner) => _records.TryGetValue(owner, out var record) ? record.Key : _nextKey++;
+
+    /// <summary>The obstacles under the root, each with its colliders, in the tree's order.</summary>
+    private List<(object Owner, List<Collider> Colliders, bool Keep)> Scan()
+    {
+        var list = new List<(object, List<Collider>, bool)>();
+        if (_root is null || _root.IsDestroyed) return list;
+        var byOwner = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        foreach (var obstacle in _root.GetComponentsInChildren<NavObstacle>())
+        {
+            if (!obstacle.IsActiveAndEnabled) continue;
+            byOwner[obstacle] = list.Count;
+            list.Add((obstacle, new List<Collider>(), obstacle.KeepFootprint));
+        }
+        foreach (var collider in _root.GetComponentsInChildren<Collider>())
+        {
+            if (!IsObstacle(collider)) continue;
+            object owner = collider.GetComponentInParent<NavObstacle>() is { IsActiveAndEnabled: true } marker ? marker : collider;
+            if (!byOwner.TryGetValue(owner, out int at))
+            {
+                at = list.Count;
+                byOwner[owner] = at;
+                list.Add((owner, new List<Collider>(), false));
+            }
+            list[at].Item2.Add(collider);
+        }
+        return list;
+    }
+
+    private bool IsObstacle(Collider collider) =>
+        collider.IsActiveAndEnabled && !collider.IsTrigger
+        && PhysicsWorld.InMask(collider.SceneObject.Layer, _settings.LayerMask)
+        && collider.GetComponentInParent<Rigidbody>() is not { IsActiveAndEnabled: true }
+        && collider.GetComponentInParent<NavAgent>() is null;
+
+    private static int Signature(List<Collider> colliders)
+    {
+        var hash = new HashCode();
+        foreach (var c in colliders)
+        {
+            hash.Add(c.Id);
+            hash.Add(c.ShapeVersion);
+            hash.Add(c.Transform.Version);
+            if (c is MeshCollider { Boxes: null, Mesh: { } mesh }) hash.Add(mesh.Version);
+        }
+        return hash.ToHashCode();
+    }
+
+    /// <summary>What of each collider stands between step and agent height, seen from above.</summary>
+    private FootRect[] Rects(List<Collider> colliders)
+    {
+        float low = _settings.GroundHeight + _settings.StepHeight, high = _settings.GroundHeight + _settings.AgentHeight;
+        var rects = new List<FootRect>();
+        foreach (var collider in colliders)
+        {
+            if (collider is MeshCollider { Boxes: { } boxes })
+            {
+                var m = collider.Transform.LocalToWorld;
+                foreach (var (center, size) in boxes) AddBox(center, size, m);
+            }
+            else if (collider is BoxCollider box) AddBox(box.Center, box.Size, collider.Transform.LocalToWorld);
+            else Add(collider.Bounds.Min, collider.Bounds.Max);
+        }
+        return rects.ToArray();
+
+        void AddBox(Vector3 center, Vector3 size, in Matrix4x4 m)
+        {
+            var c = Vector3.Transform(center, m);
+            var h = size * 0.5f;
+            var e = new Vector3(
+                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+            Add(c - e, c + e);
+        }
+
+        void Add(Vector3 min, Vector3 max)
+        {
+            if (max.Y <= low || min.Y >= high || !float.IsFinite(min.X + min.Z + max.X + max.Z)) return;
+            rects.Add(new FootRect(min.X, min.Z, max.X, max.Z));
+        }
+    }
+
+    private (Vector2, Vector2) AreaOf(List<ObstacleInput> inputs)
+    {
+        if (_settings.Area is { } area) return (new Vector2(area.Min.X, area.Min.Z), new Vector2(area.Max.X, area.Max.Z));
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var input in inputs)
+            foreach (var r in input.Rects)
+            {
+                min = Vector2.Min(min, new Vector2(r.MinX, r.MinZ));
+                max = Vector2.Max(max, new Vector2(r.MaxX, r.MaxZ));
+            }
+        if (min.X > max.X)
+        {
+            var at = _root is { IsDestroyed: false } root ? new Vector2(root.Transform.Position.X, root.Transform.Position.Z) : Vector2.Zero;
+            min = max = at;
+        }
+        // Whole cells from a round origin, so the same scene bakes the same grid wherever its obstacles begin.
+        float cs = _settings.CellSize;
+        min = new Vector2(MathF.Floor((min.X - _settings.Margin) / cs) * cs, MathF.Floor((min.Y - _settings.Margin) / cs) * cs);
+        max = new Vector2(MathF.Ceiling((max.X + _settings.Margin) / cs) * cs, MathF.Ceiling((max.Y + _settings.Margin) / cs) * cs);
+        return (min, max);
+    }
+
+    private sealed record ObstacleRecord(int Key, int Signature, bool Keep);
+
+    private sealed class BakeWork(NavBakeSettings settings, Vector2 min, Vector2 max, List<ObstacleInput> inputs, Dictionary<object, ObstacleRecord> records)
+    {
+        private float _progress;
+
+        public Dictionary<object, ObstacleRecord> Records { get; } = records;
+
+        public NavGridBuilder? Result { get; private set; }
+
+        public float Progress => Volatile.Read(ref _progress);
+
+        public void Run() => Result = NavGridBuilder.Bake(settings, min, max, inputs, p => Volatile.Write(ref _progress, p));
+    }
+
+    private readonly struct BakeJob(BakeWork work) : IJob
+    {
+        public void Execute() => work.Run();
+    }
+}
