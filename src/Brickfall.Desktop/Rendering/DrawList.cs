@@ -174,7 +174,7 @@ public sealed class DrawList
 
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++)
-            if (roots[i].ActiveSelf) Visit(roots[i], Camera is not null, frustum, eye);
+            if (roots[i].ActiveSelf) Visit(roots[i], Camera is not null, false, frustum, eye);
 
         DropGone();
         RebuildDirtyCells();
@@ -203,7 +203,8 @@ public sealed class DrawList
         Stats = new DrawStats(_commands.Count, triangles);
     }
 
-    private void Visit(SceneObject obj, bool drawing, in Frustum frustum, Vector3 eye)
+    /// <param name="onBody">The object moves with a physics body (its own or a parent's): debris, pieces, fragments.</param>
+    private void Visit(SceneObject obj, bool drawing, bool onBody, in Frustum frustum, Vector3 eye)
     {
         if (obj.IsDestroyed) return;
         MeshFilter? filter = null;
@@ -234,17 +235,20 @@ public sealed class DrawList
                 case ParticleEmitter e when e.Enabled && e.HasParticles:
                     _emitters.Add(e);
                     break;
+                case Engine.Physics.Rigidbody { IsKinematic: false }:
+                    onBody = true;
+                    break;
             }
         }
         if (filter?.Mesh is { } mesh && renderer is not null && mesh.VertexCount > 0 && mesh.IndexCount > 0)
-            Place(renderer, mesh, obj.Transform.LocalToWorld, drawing, frustum, eye);
+            Place(renderer, mesh, obj.Transform.LocalToWorld, drawing, onBody, frustum, eye);
         // Indexed loops: this walk runs every frame over the whole tree and should not allocate enumerators.
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf) Visit(children[i], drawing, frustum, eye);
+            if (children[i].ActiveSelf) Visit(children[i], drawing, onBody, frustum, eye);
     }
 
-    private void Place(MeshRenderer renderer, EngineMesh mesh, in Matrix4x4 localToWorld, bool drawing, in Frustum frustum, Vector3 eye)
+    private void Place(MeshRenderer renderer, EngineMesh mesh, in Matrix4x4 localToWorld, bool drawing, bool onBody, in Frustum frustum, Vector3 eye)
     {
         _liveMeshes.Add(mesh);
         var material = new MaterialKey(renderer.MaterialColor, renderer.Unlit);
@@ -271,7 +275,7 @@ public sealed class DrawList
         if (small && item.StillFrames >= SettleFrames)
         {
             var (min, max) = Frustum.WorldBox(prepared.Min, prepared.Max, localToWorld);
-            var key = new CellKey(CellOf((min + max) * 0.5f), material);
+            var key = new CellKey(CellOf((min + max) * 0.5f), material, onBody);
             if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new Cell(key);
             cell.Join(item);
             return;
@@ -477,7 +481,11 @@ public sealed class DrawList
 
     private readonly record struct Member(EngineMesh Mesh, Matrix4x4 LocalToWorld);
 
-    private readonly record struct CellKey((int X, int Z) Cell, MaterialKey Material);
+    /// <summary>
+    /// Bodies at rest (debris, fragments) share cells of their own: they come and go far more often than the props,
+    /// and the props' buffers need not be made again each time.
+    /// </summary>
+    private readonly record struct CellKey((int X, int Z) Cell, MaterialKey Material, bool Bodies);
 
     private sealed class Item
     {

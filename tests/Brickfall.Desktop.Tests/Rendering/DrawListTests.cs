@@ -191,6 +191,38 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void Bodies_coming_to_rest_and_leaving_do_not_make_the_props_buffer_again()
+    {
+        var props = Enumerable.Range(0, 4).Select(i => Cube(new Vector3(i * 2f + 1f, -1f, 12f), Color.Red)).ToList();
+        var debris = Cube(new Vector3(3f, 1f, 12f), Color.Red, scale: 0.3f);
+        debris.AddComponent<Engine.Physics.Rigidbody>(b => b.UseGravity = false); // at rest, as a body that settled
+        Frames(DrawList.SettleFrames + 2);
+        var propChunks = ChunksOf(props[0]);
+        Assert.NotEmpty(propChunks);
+
+        // The body shrinks away, frame by frame, as debris does.
+        for (int i = 0; i < 5; i++)
+        {
+            debris.Transform.LocalScale *= 0.8f;
+            Frames(1);
+            TriangleOracle.AssertCovers(_world, _list);
+            var now = ChunksOf(props[0]);
+            Assert.Equal(propChunks.Count, now.Count);
+            Assert.All(propChunks.Zip(now), p => Assert.Same(p.First, p.Second));
+        }
+    }
+
+    /// <summary>The merged chunks that draw a cube's near (−z) face.</summary>
+    private List<MeshChunk> ChunksOf(SceneObject cube)
+    {
+        var near = cube.Transform.Position - new Vector3(0f, 0f, cube.Transform.LocalScale.Z / 2f);
+        return _list.Commands
+            .Where(c => c.Model.IsIdentity && c.Chunk.Facing == Facing.NegativeZ
+                        && Vector3.Clamp(near, c.Chunk.Min, c.Chunk.Max) == near)
+            .Select(c => c.Chunk).ToList();
+    }
+
+    [Fact]
     public void Without_a_camera_nothing_is_drawn()
     {
         Cube(new Vector3(0f, 0f, 10f), Color.Red);
