@@ -13,6 +13,7 @@ public static class Program
             "synthesize the game's sound effects and music into assets/audio", GenSoundsCommand.Run),
         new FragmentsCommand(),
         new GenModelsCommand(),
+        new GenWorldCommand(),
     ];
 
     public static int Main(string[] args) => CommandDispatcher.Run(Commands, args, Console.Out, Console.Error);

@@ -1,12 +1,14 @@
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Storage;
+using Brickfall.Engine.Vox;
+using Brickfall.Game.App.Layout;
 
 namespace Brickfall.Game.App;
 
 /// <summary>
 /// What the "Game" scene reads before it is built: the bytes of every file under the streaming-assets folders its
 /// parts use (the voxel models and their fragment files, the audio catalogue and clips, the string tables), and the
-/// decoded audio catalogue. It is made on a worker thread and only read afterwards, so parts may read it from any
+/// decoded audio catalogue, the parsed VOX models and the checked world layouts (assets/worlds/). It is made on a worker thread and only read afterwards, so parts may read it from any
 /// thread. Paths are relative to the streaming-assets folder, with '/' between folders ("models/house.vox").
 /// </summary>
 public sealed class GameAssets
@@ -14,11 +16,15 @@ public sealed class GameAssets
     public const string ModelsFolder = "models";
     public const string AudioFolder = "audio";
     public const string LocalizationFolder = "localization";
+    public const string WorldsFolder = WorldLayoutReader.Folder;
 
     /// <summary>The folders read, in this order.</summary>
-    public static readonly IReadOnlyList<string> Folders = [ModelsFolder, AudioFolder, LocalizationFolder];
+    public static readonly IReadOnlyList<string> Folders = [ModelsFolder, AudioFolder, LocalizationFolder, WorldsFolder];
 
     private readonly Dictionary<string, byte[]> _files;
+    private readonly Dictionary<string, VoxFile> _models = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, WorldLayout> _layouts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _layoutErrors = new(StringComparer.Ordinal);
 
     private readonly Lazy<AudioCatalogue.Contents> _audio;
 
@@ -51,6 +57,28 @@ public sealed class GameAssets
     public AudioCatalogue.Contents Audio => _audio.Value;
 
     public bool Contains(string path) => _files.ContainsKey(path);
+
+    /// <summary>
+    /// The VOX file at <paramref name="path"/>, parsed during preparation; null when it was not read or is damaged
+    /// (logged then). Parsed once, it is shared by every model built from it and must not be changed.
+    /// </summary>
+    public VoxFile? Model(string path) => _models.GetValueOrDefault(path);
+
+    /// <summary>
+    /// The layout of world <paramref name="number"/>, read and checked during preparation; null when it is missing or
+    /// faulty, with the reason in <paramref name="error"/>.
+    /// </summary>
+    public WorldLayout? Layout(int number, out string? error)
+    {
+        string path = WorldLayoutReader.PathOf(number);
+        if (_layouts.TryGetValue(path, out var layout))
+        {
+            error = null;
+            return layout;
+        }
+        error = _layoutErrors.GetValueOrDefault(path) ?? $"World layout {path} not found in the streaming-assets folder";
+        return null;
+    }
 
     /// <summary>The bytes of a file that was read, or null.</summary>
     public byte[]? Read(string path) => _files.GetValueOrDefault(path);
@@ -101,8 +129,43 @@ public sealed class GameAssets
             done += length;
             progress.Report((float)done / total);
         }
+        var loaded = new GameAssets(files, root, log);
+        loaded.ParseModels(log, cancel);
+        loaded.ReadLayouts();
         progress.Report(1f);
-        return new GameAssets(files, root, log);
+        return loaded;
+    }
+
+    private void ParseModels(Log log, CancellationToken cancel)
+    {
+        foreach (string path in Under(ModelsFolder).Where(p => p.EndsWith(".vox", StringComparison.OrdinalIgnoreCase)).ToList())
+        {
+            cancel.ThrowIfCancellationRequested();
+            try
+            {
+                _models[path] = VoxReader.Read(_files[path], path);
+            }
+            catch (VoxFormatException ex)
+            {
+                log.Warning($"VOX file {path} is damaged and was not loaded; the models built from it stay empty. {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>Every layout file is read and checked now, on the worker; the scene reports the played one's faults.</summary>
+    private void ReadLayouts()
+    {
+        foreach (string path in Under(WorldsFolder).Where(p => p.EndsWith(".json", StringComparison.OrdinalIgnoreCase)).ToList())
+        {
+            try
+            {
+                _layouts[path] = WorldLayoutReader.Read(_files[path], path, Contains);
+            }
+            catch (WorldLayoutException ex)
+            {
+                _layoutErrors[path] = ex.Message;
+            }
+        }
     }
 
     private static byte[] ReadFrom(Dictionary<string, byte[]> files, string path) =>

@@ -9,14 +9,16 @@ using Brickfall.Engine.Scene;
 using Brickfall.Engine.Scenes;
 using Brickfall.Engine.Storage;
 using Brickfall.Engine.UI;
+using Brickfall.Game.App.Layout;
 
 namespace Brickfall.Game.App;
 
 /// <summary>
 /// The gameplay scene. Its preparation reads every file its parts need (<see cref="GameAssets"/>) on the loader's
-/// worker, so the entry scene's bar shows real progress. Its build makes the basics (camera, sun, ground, the
-/// screen-space interface canvas, the root of the 3D content) and then every <see cref="IGameScenePart"/> of the game,
-/// in ascending order; a part that fails is logged and the others are still built.
+/// worker, so the entry scene's bar shows real progress, and checks the world layouts there. Its build makes the
+/// basics (camera, sun, the screen-space interface canvas, the root of the 3D content) and then every
+/// <see cref="IGameScenePart"/> of the game, in ascending order, each handed the played world's layout; a part that
+/// fails is logged and the others are still built. The city part lays the ground and the models out.
 /// </summary>
 public sealed class GameScene : IScene
 {
@@ -72,7 +74,6 @@ public sealed class GameScene : IScene
 
         BuildCamera(world);
         BuildSun(world);
-        BuildGround(world);
         var settings = world.CreateObject(SettingsName);
         settings.AddComponent<FixedFrameRate>();
         settings.AddComponent<OnLoadSwitcher>();
@@ -80,7 +81,11 @@ public sealed class GameScene : IScene
         var hud = world.CreateObject(HudName);
         hud.AddComponent<Canvas>(c => c.ReferenceResolution = ReferenceResolution);
 
-        var context = new GameSceneContext(world, worldRoot, hud, assets);
+        var context = new GameSceneContext(world, worldRoot, hud, assets)
+        {
+            WorldNumber = PlayedWorld,
+            Layout = PlayedLayout(world, assets),
+        };
         foreach (var type in PartTypes)
         {
             try
@@ -108,6 +113,16 @@ public sealed class GameScene : IScene
         localization.InitializeAsync(path => assets.Read(path) ?? (streaming.Exists(path) ? streaming.ReadAllBytes(path) : null));
     }
 
+    /// <summary>Only world 1 exists so far; the stored world takes over once there are more.</summary>
+    public const int PlayedWorld = 1;
+
+    private static WorldLayout PlayedLayout(World world, GameAssets assets)
+    {
+        if (assets.Layout(PlayedWorld, out string? error) is { } layout) return layout;
+        world.Log.Error($"{error}; the world is an empty square of ground");
+        return WorldLayout.Fallback;
+    }
+
     private static void BuildCamera(World world)
     {
         var camera = world.CreateObject(CameraName);
@@ -131,57 +146,5 @@ public sealed class GameScene : IScene
             l.Color = new Color(1f, 0.97f, 0.9f);
         });
         sun.Transform.Rotation = MathUtil.Euler(50f, 30f, 0f);
-    }
-
-    private static void BuildGround(World world)
-    {
-        var ground = world.CreateObject(GroundName);
-        ground.AddComponent<MeshFilter>(f => f.Mesh = CityGround(blocks: 9, blockSize: 16f, roadWidth: 4f));
-        ground.AddComponent<MeshRenderer>();
-    }
-
-    /// <summary>
-    /// A flat square of city blocks (pavement) separated by roads, centred on the origin and facing up: a floor the
-    /// city's parts stand on.
-    /// </summary>
-    public static Mesh CityGround(int blocks, float blockSize, float roadWidth)
-    {
-        var pavement = new Color(0.7f, 0.7f, 0.68f);
-        var pavementAlt = new Color(0.66f, 0.67f, 0.64f);
-        var road = new Color(0.33f, 0.34f, 0.37f);
-        float pitch = blockSize + roadWidth;
-        float half = blocks * pitch / 2f;
-        var vertices = new List<Vector3>();
-        var colors = new List<Color>();
-        var triangles = new List<int>();
-
-        void Quad(float x0, float z0, float x1, float z1, float y, Color c)
-        {
-            int v = vertices.Count;
-            vertices.Add(new Vector3(x0, y, z0));
-            vertices.Add(new Vector3(x0, y, z1));
-            vertices.Add(new Vector3(x1, y, z1));
-            vertices.Add(new Vector3(x1, y, z0));
-            for (int k = 0; k < 4; k++) colors.Add(c);
-            // (b − a) × (c − a) = +Z × +X = +Y: the quad faces up.
-            triangles.AddRange([v, v + 1, v + 2, v, v + 2, v + 3]);
-        }
-
-        Quad(-half, -half, half, half, 0f, road);
-        for (int z = 0; z < blocks; z++)
-        {
-            for (int x = 0; x < blocks; x++)
-            {
-                float x0 = -half + x * pitch + roadWidth / 2f, z0 = -half + z * pitch + roadWidth / 2f;
-                Quad(x0, z0, x0 + blockSize, z0 + blockSize, 0.02f, ((x + z) & 1) == 0 ? pavement : pavementAlt);
-            }
-        }
-
-        var mesh = new Mesh(GroundName) { Vertices = vertices.ToArray() };
-        mesh.Triangles = triangles.ToArray();
-        mesh.Colors = colors.ToArray();
-        mesh.Normals = Enumerable.Repeat(Vector3.UnitY, vertices.Count).ToArray();
-        mesh.RecalculateBounds();
-        return mesh;
     }
 }

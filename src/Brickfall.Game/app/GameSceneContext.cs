@@ -1,5 +1,6 @@
 using Brickfall.Engine;
 using Brickfall.Engine.Scene;
+using Brickfall.Game.App.Layout;
 
 namespace Brickfall.Game.App;
 
@@ -24,4 +25,17 @@ public sealed class GameSceneContext
 
     /// <summary>What the scene's background preparation produced (assets read off the main thread).</summary>
     public object? Prepared { get; }
+
+    /// <summary>The files read during preparation; empty when the scene was built without it.</summary>
+    public GameAssets Assets => Prepared as GameAssets ?? GameAssets.Empty;
+
+    /// <summary>
+    /// The layout of the world being played: the city, the squad's start and the waiting places of its members, the
+    /// named places. <see cref="WorldLayout.Fallback"/> (an empty square) when the file could not be used; the
+    /// reason is in the log.
+    /// </summary>
+    public WorldLayout Layout { get; init; } = WorldLayout.Fallback;
+
+    /// <summary>The number of the world being played (1 is the first).</summary>
+    public int WorldNumber { get; init; } = 1;
 }

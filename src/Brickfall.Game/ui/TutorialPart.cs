@@ -11,8 +11,9 @@ namespace Brickfall.Game.UI;
 /// <summary>
 /// The tutorial of "Game" with what its steps show: the introduction and aim hint on the interface, the camera
 /// view of the first bridge, the arrow above the squad and the arrow at the teleport. The points the arrows and the
-/// camera aim at stand where the city's first exchanger, bridge and teleport go; the parts that build those move
-/// the points (or set the tutorial's references) to their own objects.
+/// camera aim at stand where the world's layout puts its first exchanger, bridge and teleport (fixed places when the
+/// layout has none); the parts that build those may move the points (or set the tutorial's references) to their own
+/// objects.
 /// </summary>
 public sealed class TutorialPart : IGameScenePart
 {
@@ -37,9 +38,11 @@ public sealed class TutorialPart : IGameScenePart
         var world = context.World;
         var root = context.WorldRoot;
 
-        var exchanger = Point(world, root, ExchangerPointName, ExchangerPosition);
-        var bridge = Point(world, root, BridgePointName, BridgePosition);
-        var teleport = Point(world, root, TeleportPointName, TeleportPosition);
+        var layout = context.Layout;
+        var exchanger = Point(world, root, ExchangerPointName, layout.Exchangers.FirstOrDefault()?.Position ?? ExchangerPosition);
+        var bridge = Point(world, root, BridgePointName, layout.Bridges.FirstOrDefault()?.Position ?? BridgePosition);
+        var teleport = Point(world, root, TeleportPointName, layout.Teleports.FirstOrDefault()?.Position ?? TeleportPosition);
+        var squadStart = layout.SquadStart?.Position ?? SquadStart;
 
         var bridgeCamera = world.CreateObject("BridgeCamera", bridge);
         bridgeCamera.Transform.LocalPosition = new Vector3(9f, 7f, -9f);
@@ -61,7 +64,7 @@ public sealed class TutorialPart : IGameScenePart
         teleportArrow.SetActive(false);
 
         var squadArrow = world.CreateObject("TutorArrow", root);
-        squadArrow.Transform.Position = SquadStart + new Vector3(0f, 3f, 0f);
+        squadArrow.Transform.Position = squadStart + new Vector3(0f, 3f, 0f);
         var arrowPlayer = squadArrow.AddComponent<TutorArrowPlayer>();
         var squadModel = ArrowModel.Create(world, "Model", squadArrow, ArrowColor);
         squadModel.AddComponent<ArrowMover>(m => m.Offset = new Vector3(0f, 0f, 0.5f));

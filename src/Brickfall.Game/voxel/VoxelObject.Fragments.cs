@@ -15,9 +15,10 @@ public sealed partial class VoxelObject
 
     partial void PrecalculateFragments(int modelIndex)
     {
-        var assets = World.GetSystem<StreamingAssets>();
         string file = FragmentFile.PathFor(path, modelIndex);
-        string? text = ReadFragmentFile(assets, file);
+        string? text = fileSource is not null
+            ? fileSource(file) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null
+            : ReadFragmentFile(World.GetSystem<StreamingAssets>(), file);
         if (text is null) LoadFragments();
         else ProcessFragments(text, file);
     }

@@ -23,6 +23,11 @@ public sealed partial class VoxelObject
     {
         if (notBuildOnStart) return;
         destructionCount = 0;
+        if (fileSource is not null)
+        {
+            StartFromSource(fileSource);
+            return;
+        }
         var assets = World.GetSystem<StreamingAssets>();
         assets.Prepare();
         if (!AssetExists(assets))
@@ -33,6 +38,25 @@ public sealed partial class VoxelObject
         if (debug) Log.Info("Reading Model...", this);
         var file = ReadVoxFile(assets);
         if (file is not null) DrawVoxelFile(file);
+    }
+
+    private void StartFromSource(Func<string, byte[]?> source)
+    {
+        byte[]? bytes = string.IsNullOrWhiteSpace(path) ? null : source(path);
+        if (bytes is null)
+        {
+            Log.Warning("File with path " + path + " not found! \n Checked path: " + path, this);
+            return;
+        }
+        if (debug) Log.Info("Reading Model...", this);
+        try
+        {
+            DrawVoxelFile(VoxReader.Read(bytes, path));
+        }
+        catch (VoxFormatException ex)
+        {
+            Log.Warning($"VOX file {path} is damaged and was not loaded; the model stays empty. {ex.Message}", this);
+        }
     }
 
     private bool AssetExists(StreamingAssets assets)

@@ -21,6 +21,12 @@ public sealed partial class VoxelObject : Component
     public string path = "";
 
     /// <summary>
+    /// Reads the model's files (the VOX file, its fragment file) by their paths in place of the streaming-assets
+    /// folder, for a scene that read them on a worker beforehand; null bytes mean the file is missing.
+    /// </summary>
+    public Func<string, byte[]?>? fileSource;
+
+    /// <summary>
     /// The model starts as a frozen rigid body with a convex collider; without <see cref="createCollider"/> the body
     /// collides as the grid's boxes, rebuilt with the mesh.
     /// </summary>

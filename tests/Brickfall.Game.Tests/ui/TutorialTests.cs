@@ -112,7 +112,7 @@ public sealed class TutorialTests : IDisposable
         Assert.True(arrow.ActiveSelf);
         Assert.Same(_game.Object(TutorialPart.ExchangerPointName).Transform, arrow.GetComponent<TutorArrowPlayer>()!.CurrentTarget);
         _game.Frames(1);
-        var toExchanger = Vector3.Normalize(TutorialPart.ExchangerPosition - arrow.Transform.Position);
+        var toExchanger = Vector3.Normalize(_game.Object(TutorialPart.ExchangerPointName).Transform.Position - arrow.Transform.Position);
         Assert.True(Vector3.Dot(arrow.Transform.Forward, toExchanger) > 0.999f);
 
         tutorial.ShowStep(GameTutorial.BridgeStep);
