@@ -115,8 +115,9 @@ public sealed class CityPartTests : IDisposable
         Assert.Equal(DestructionType.ActiveVoxelRemoval, post.destructionType);
         Assert.Equal(0.2f, post.objectScale);
         Assert.All(models, m => Assert.NotNull(m.fileSource));
-        // The fixture's assets have no sound or string tables; nothing may be wrong with the city's files.
-        Assert.DoesNotContain(game.Log.Errors.Concat(game.Log.Warnings), m => m.Contains("models/", StringComparison.Ordinal) || m.Contains("world", StringComparison.Ordinal));
+        // The fixture's assets hold only the city's files (no sound, string tables or characters): none of those may fail.
+        string[] cityFiles = ["shop.vox", "post.vox", "shop_0.txt", "post_0.txt", "world1.json", "City"];
+        Assert.DoesNotContain(game.Log.Errors.Concat(game.Log.Warnings), m => cityFiles.Any(f => m.Contains(f, StringComparison.Ordinal)));
     }
 
     [Fact]
