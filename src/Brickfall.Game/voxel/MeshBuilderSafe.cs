@@ -91,6 +91,31 @@ public sealed class MeshBuilderSafe : IDisposable
 
     public static void CullVoxels(VoxelData chunk, NativeArray<TempBlock> result) => MesherGrid.CullVoxels(chunk, result);
 
+    /// <summary>
+    /// Meshes the grid on the calling thread, for a small grid whose mesh is needed at once (a fragment at load):
+    /// handing it to a worker and waiting would only add the wait, which on a busy machine is most of the time.
+    /// </summary>
+    public Mesh? BuildNow(VoxelData chunk, bool use32BitInt)
+    {
+        Dispose();
+        greedyJob = default;
+        var (blocks, occupancy) = MesherGrid.Copy(chunk, Allocator.Temp, _log, _name);
+        try
+        {
+            return MeshNow(blocks, occupancy, MesherGrid.SizeOf(chunk), use32BitInt, _log, _name);
+        }
+        catch (Exception e)
+        {
+            VoxelMeshAssembly.LogBuildError(_log, e);
+            return null;
+        }
+        finally
+        {
+            blocks.Dispose();
+            occupancy.Dispose();
+        }
+    }
+
     /// <summary>Meshes a grid copy on the calling thread; the buffer meshers' way out when their buffer was too small.</summary>
     internal static Mesh MeshNow(NativeArray<TempBlock> blocks, NativeArray<ulong> occupancy, Vector3Int size, bool use32BitInt, Log log, string name)
     {

@@ -57,7 +57,6 @@ public sealed class VoxelFragment : Component
         length = grid.Size;
 
         builder = new MeshBuilderSafe(Log, Name);
-        builder.StartMeshDrawing(grid, Engine.Jobs.Allocator.Persistent);
         var child = World.CreateObject(MeshChildName, SceneObject);
         child.Transform.LocalPosition = Vector3.Zero;
         child.Transform.LocalRotation = VoxelObject.MeshObjectRotation;
@@ -65,7 +64,7 @@ public sealed class VoxelFragment : Component
         var filter = child.AddComponent<MeshFilter>();
         child.AddComponent<MeshRenderer>(r => (material ?? Material.Default).ApplyTo(r));
         var collider = child.AddComponent<MeshCollider>(c => c.Convex = true);
-        var mesh = builder.GetVoxelObject(false);
+        var mesh = builder.BuildNow(grid, false);
         builder.Dispose();
 
         if (mesh is null || mesh.VertexCount == 0 || mesh.Triangles.Length == 0)

@@ -85,7 +85,7 @@ public sealed class VoxelObjectFragmentsTests : IDisposable
         Assert.True(collider.Convex);
         Assert.Same(mesh, collider.Mesh);
         Assert.NotNull(child.GetComponent<MeshRenderer>());
-        Assert.False(fragment.builder!.greedyJob.vertices.IsCreated); // the mesher is freed once the mesh is read
+        Assert.False(fragment.builder!.greedyJob.vertices?.IsCreated ?? false); // the mesher holds nothing once the mesh is read
     }
 
     [Theory]
