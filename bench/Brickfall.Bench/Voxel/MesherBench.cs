@@ -9,8 +9,11 @@ namespace Brickfall.Bench.Voxel;
 
 /// <summary>
 /// One build's meshing on the calling thread, for each mesher, against one quad per exposed face (the baseline).
-/// The grid copy is made once in setup; "Copy" and "MeshArrays" measure the two steps around the job on their own,
-/// and "SafeEndToEnd" a whole build through the scheduler, start to mesh.
+/// "Safe" meshes a model's meshing view (its snapshot made once in setup) to the mesh's streams, "SafeQuads" only
+/// to the rectangles; "SafeFromCells" is the safe mesher on a copy of the cells, as every build was before the view.
+/// "Copy" is that copy of the cells and "Snapshot" the view's copy that took its place; "MeshArrays" turns the cell
+/// build's lists into an engine mesh; "SafeEndToEnd" and "SafeEndToEndFromCells" are whole builds through the
+/// scheduler, start to mesh.
 /// </summary>
 [MemoryDiagnoser]
 public class MesherBench
@@ -25,8 +28,11 @@ public class MesherBench
     private NativeCounter _counter = null!;
     private MeshQuad[] _naive = [];
     private VoxelRenderJobSafe _finished;
+    private MeshingView _view = null!;
+    private MeshingSnapshot _snapshot = null!;
+    private NativeArray<PackedQuad> _packed = null!;
 
-    [Params("solid", "building", "random")]
+    [Params("solid", "building", "terrain", "random")]
     public string Shape { get; set; } = "solid";
 
     [Params(64, 128)]
@@ -46,6 +52,9 @@ public class MesherBench
         _naive = new MeshQuad[6 * _grid.Blocks.Length];
         _finished = NewSafeJob();
         _finished.Execute();
+        _view = new MeshingView(_grid);
+        _snapshot = _view.Snapshot(Allocator.Persistent)!;
+        _packed = new NativeArray<PackedQuad>(_finished.vertices.Length / 4 + 1, Allocator.Persistent);
         Console.WriteLine($"// {Shape} {Size}: {_finished.vertices.Length / 4} quads, naive {NaiveMesher.Mesh(_blocks.AsReadOnlySpan(), Size, Size, Size, _naive)}");
     }
 
@@ -53,6 +62,8 @@ public class MesherBench
     public void Cleanup()
     {
         DisposeLists(_finished);
+        _snapshot.Dispose();
+        _packed.Dispose();
         _blocks.Dispose();
         _occupancy.Dispose();
         _fast.occupancyX.Dispose();
@@ -68,6 +79,22 @@ public class MesherBench
 
     [Benchmark]
     public int Safe()
+    {
+        var job = new VoxelRenderJobSafe { view = _snapshot, streams = new VoxelMeshStreams(), modelSize = _size };
+        job.Execute();
+        return job.streams.QuadCount;
+    }
+
+    /// <summary>The view's passes alone, to 16-byte rectangles: the part a mesher that stops at quads does.</summary>
+    [Benchmark]
+    public unsafe int SafeQuads()
+    {
+        var job = new VoxelRenderJobSafe { view = _snapshot, modelSize = _size };
+        fixed (PackedQuad* quads = _packed.AsSpan()) return job.CollectQuads(_snapshot, quads, _packed.Length);
+    }
+
+    [Benchmark]
+    public int SafeFromCells()
     {
         var job = NewSafeJob();
         job.Execute();
@@ -105,6 +132,14 @@ public class MesherBench
         return _grid.Blocks.Length;
     }
 
+    /// <summary>The view's copy for one build, which took the place of <see cref="Copy"/>.</summary>
+    [Benchmark]
+    public int Snapshot()
+    {
+        _view.Snapshot(Allocator.TempJob)!.Dispose();
+        return _grid.Blocks.Length;
+    }
+
     /// <summary>The safe mesher's lists into an engine mesh: arrays, index check, bounds and normals.</summary>
     [Benchmark]
     public int MeshArrays() => VoxelMeshAssembly.Create(_finished.vertices.ToArray(), _finished.triangles.ToArray(),
@@ -112,6 +147,14 @@ public class MesherBench
 
     [Benchmark]
     public int SafeEndToEnd()
+    {
+        using var builder = new MeshBuilderSafe(_log, "bench");
+        builder.StartMeshDrawing(_grid, Allocator.TempJob, _view);
+        return builder.GetVoxelObject(true)!.VertexCount;
+    }
+
+    [Benchmark]
+    public int SafeEndToEndFromCells()
     {
         using var builder = new MeshBuilderSafe(_log, "bench");
         builder.StartMeshDrawing(_grid, Allocator.TempJob);

@@ -152,6 +152,9 @@ public sealed class ModelSandboxController : Component
             }
             HitCentre();
             ScriptedHitsDone++;
+            // The log, not standard output: a measure of this machine, for finding where a live hit spends its time.
+            if (LastHitMilliseconds is { } ms)
+                World.Log.Info(string.Format(CultureInfo.InvariantCulture, "scripted hit {0}: {1:0.000} ms on the main thread", ScriptedHitsDone, ms), this);
             _framesSinceHit = 0;
             return;
         }
