@@ -6,6 +6,7 @@ using Brickfall.Engine.Localization;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Storage;
 using Brickfall.Game.App;
+using Brickfall.Game.Progression;
 using Brickfall.Game.Squad;
 
 namespace Brickfall.Bench.Hosting;
@@ -39,19 +40,33 @@ internal static class GameSceneFrames
         var building = SquadStaging.NearestBuilding(world, roster.Transform.Position)
                        ?? throw new InvalidOperationException("the Game scene has no building to fire at");
         SquadStaging.FaceBuilding(roster, building, 9f);
+        // The first run opens on the tutorial's view of the first bridge, with the controls hidden until it ends.
+        for (int i = 0; i < 1200 && world.FindFirst<ShootButton>() is null; i++) world.Frame(FrameTime);
         for (int i = 0; i < 120; i++) world.Frame(FrameTime);
 
+        var model = building.SceneObject.GetComponentInChildren<Brickfall.Game.Voxel.VoxelObject>();
+        int voxels = model?.ActiveVoxelCount() ?? 0;
+        int only = Option(args, "--only", 0) - 1;
+        if (only >= 0)
+            for (int i = 0; i < roster.Characters.Count; i++)
+                if (i != only) roster.Characters[i].Weapon = null;
         var idle = Measure(world, frames, _ => { });
         var input = world.Input;
         var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
         input.SetPointer(centre);
         input.SetMouseButton(MouseButton.Left, true);
+        var popup = ExperienceCounter.Instance?.LevelUpPopup;
         var firing = Measure(world, frames, k =>
-            input.SetPointer(centre + new Vector2(MathF.Sin(k * 0.02f) * 3f, MathF.Cos(k * 0.013f) * 1.5f)));
+        {
+            // A level-up stops the game until an upgrade is chosen: choose at once, as a player in a hurry would.
+            if (popup is { IsOpen: true }) popup.UpgradeDamage();
+            input.SetPointer(centre + new Vector2(MathF.Sin(k * 0.02f) * 3f, MathF.Cos(k * 0.013f) * 1.5f));
+        });
         input.SetMouseButton(MouseButton.Left, false);
         world.Frame(FrameTime);
 
-        Console.WriteLine($"Game scene, {frames} frames of 1/60 s each, nothing drawn (errors logged: {log.Errors.Count()})");
+        Console.WriteLine($"Game scene, {frames} frames of 1/60 s each, nothing drawn (errors logged: {log.Errors.Count()}; "
+                          + $"{building.Name}: {voxels} voxels before the fire, {model?.ActiveVoxelCount()} after; level {ExperienceCounter.Instance?.CurrentLevel})");
         Report("idle (baseline)", idle, idle);
         Report("six firing", firing, idle);
         double p99 = Percentile(firing, 0.99);

@@ -87,7 +87,6 @@ public sealed class SquadPart : IGameScenePart
         WeaponLayers.Configure(world.GetSystem<PhysicsWorld>());
         var popup = ExperienceCounter.Instance?.LevelUpPopup;
         var start = SquadStart.From(context);
-        EnsureFloor(world);
 
         var squad = world.CreateObject(SquadName, context.WorldRoot);
         squad.Transform.SetPositionAndRotation(start.Position, MathUtil.Euler(0f, start.Rotation, 0f));
@@ -102,8 +101,9 @@ public sealed class SquadPart : IGameScenePart
         var characters = new List<PlayerCharacter>();
         for (int i = 0; i < RosterSize; i++)
         {
-            var place = i < start.Waiting.Count ? start.Waiting[i] : slots[i].Position;
-            characters.Add(BuildCharacter(world, context.WorldRoot, i, place, popup));
+            // Without a waiting place a character stands at its slot until it joins.
+            var (place, facing) = start.Waiting[i] ?? (slots[i].Position, start.Rotation);
+            characters.Add(BuildCharacter(world, context.WorldRoot, i, place, facing, popup));
         }
 
         var aimPoint = world.CreateObject(AimPointName, context.WorldRoot);
@@ -183,11 +183,11 @@ public sealed class SquadPart : IGameScenePart
         return button;
     }
 
-    private static PlayerCharacter BuildCharacter(World world, SceneObject parent, int index, Vector3 place, LevelUpPopup? popup)
+    private static PlayerCharacter BuildCharacter(World world, SceneObject parent, int index, Vector3 place, float facing, LevelUpPopup? popup)
     {
         var obj = world.CreateObject($"Character {index}", parent);
         obj.Layer = WeaponLayers.Squad;
-        obj.Transform.Position = place;
+        obj.Transform.SetPositionAndRotation(place, MathUtil.Euler(0f, facing, 0f));
         var body = obj.AddComponent<Rigidbody>(r =>
         {
             r.Mass = 1f;
@@ -239,16 +239,6 @@ public sealed class SquadPart : IGameScenePart
         });
         attacker.PlayerCharacter = character;
         return character;
-    }
-
-    // Placeholder until the city brings its own ground collider.
-    private static void EnsureFloor(World world)
-    {
-        var ground = world.AllObjects().FirstOrDefault(o => o.Name == GameScene.GroundName);
-        if (ground is null || ground.GetComponentInChildren<Collider>() is not null) return;
-        var slab = world.CreateObject("Floor", ground);
-        slab.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        slab.AddComponent<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f));
     }
 
     private static SceneObject BuildAimCamera(World world, SceneObject parent, Transform squad, Transform look, SceneObject? mainCamera)
