@@ -2,7 +2,9 @@ using Brickfall.Engine;
 using Brickfall.Engine.Hosting;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Storage;
+using Brickfall.Game.Progression;
 using Brickfall.Game.Squad;
+using Brickfall.Game.UI;
 using Brickfall.Game.Voxel;
 
 namespace Brickfall.Game.App;
@@ -53,7 +55,12 @@ public static class GameApp
 
         // Scripted play shows the game at work; it must never spend or earn in the player's own progress.
         if (options.PlayRewards || options.PlaySquad) world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
-        if (options.PlaySquad) world.Input.Script = SquadDemoScript.Build(world);
+        if (options.PlaySquad)
+        {
+            // The squad's show starts at once, without the first run's look at the bridge.
+            world.GetSystem<Preferences>().SetInt(Keys.TutorStepFinishedKey(GameTutorial.LookAtBridgeStep), 1);
+            world.Input.Script = SquadDemoScript.Build(world);
+        }
         SceneCatalog.RegisterAll(world);
         AnalyticsActivator.Activate(world);
         string scene = options.Scene ?? DefaultScene;
