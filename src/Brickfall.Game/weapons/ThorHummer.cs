@@ -29,12 +29,16 @@ public sealed class ThorHummer : Weapon
     private SceneObject? _startPoint;
     private Vector3 _startRotation;
     private Vector3 _startLocalPosition;
+    private bool _isReturning;
 
     /// <summary>What the hammer hangs from at rest.</summary>
     public SceneObject? StartPoint => _startPoint;
 
     /// <summary>Out of the hand: thrown or on its way back.</summary>
     public bool IsOut => SceneObject.Parent != _startPoint;
+
+    /// <summary>On its way back to the hand.</summary>
+    public bool IsReturning => _isReturning && IsOut;
 
     protected override void OnEnable()
     {
@@ -53,6 +57,7 @@ public sealed class ThorHummer : Weapon
         else
         {
             var forward = _startPoint?.Transform.Forward ?? Transform.Forward;
+            _isReturning = false;
             SceneObject.SetParent(null, keepWorldPose: true);
             if (_hummerModel is { } body)
             {
@@ -69,6 +74,7 @@ public sealed class ThorHummer : Weapon
     {
         Transform.KillTweens();
         if (_startPoint is not { IsAlive: true } start) return;
+        _isReturning = true;
         // The flight is a tween; a free body would fall and tumble against it, so it flies back kinematic.
         if (_hummerModel is { } body) body.IsKinematic = true;
         // Out of the hand the hammer has no parent: its rest angles are turned into the hand's frame of now.
@@ -87,8 +93,9 @@ public sealed class ThorHummer : Weapon
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        // Only a hammer in flight strikes: one held in the hand brushes walls as its bearer walks.
-        if (!IsOut) return;
+        // Only a thrown hammer strikes, once: one held in the hand brushes walls as its bearer walks, and one on its
+        // way back passes through the pieces it broke (several touches in a step would each hit again).
+        if (!IsOut || _isReturning) return;
         var other = collision.SceneObject;
         var model = other.GetComponentInParent<VoxelObject>() ?? other.GetComponentInChildren<VoxelObject>();
         if (model is null) return;
