@@ -56,7 +56,7 @@ public static class CharacterAnimations
     private static Quaternion E(float x, float y, float z) => MathUtil.Euler(x, y, z);
 
     /// <summary>Turns a bone hanging down (−y) to point along <paramref name="direction"/>, without twist.</summary>
-    private static Quaternion Point(Vector3 direction)
+    internal static Quaternion Point(Vector3 direction)
     {
         var from = -Vector3.UnitY;
         var to = Vector3.Normalize(direction);
@@ -67,7 +67,7 @@ public static class CharacterAnimations
     }
 
     /// <summary>Upper and lower arm rotations for arms pointing along the given directions in the torso's frame.</summary>
-    private static (Quaternion Upper, Quaternion Lower) Arm(Vector3 upper, Vector3 lower)
+    internal static (Quaternion Upper, Quaternion Lower) Arm(Vector3 upper, Vector3 lower)
     {
         var u = Point(upper);
         return (u, Quaternion.Concatenate(Point(lower), Quaternion.Inverse(u)));

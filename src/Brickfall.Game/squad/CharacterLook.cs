@@ -16,5 +16,14 @@ public sealed record CharacterLook(string Name)
 
     public static IReadOnlyList<CharacterLook> Squad { get; } = [Scout, Grenadier, Rocketeer, Ranger, Engineer, Smith];
 
+    public static readonly CharacterLook ZombieWalker = new("zombie_walker");
+    public static readonly CharacterLook ZombieWorker = new("zombie_worker");
+    public static readonly CharacterLook ZombieClerk = new("zombie_clerk");
+    public static readonly CharacterLook ZombieMedic = new("zombie_medic");
+    public static readonly CharacterLook ZombieSoldier = new("zombie_soldier");
+
+    /// <summary>The walking dead's looks; the soldier is the tougher kind that may carry loot.</summary>
+    public static IReadOnlyList<CharacterLook> Zombies { get; } = [ZombieWalker, ZombieWorker, ZombieClerk, ZombieMedic, ZombieSoldier];
+
     public string PathOf(CharacterPart part) => part.PathFor(Name);
 }

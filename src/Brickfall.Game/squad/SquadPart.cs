@@ -202,6 +202,7 @@ public sealed class SquadPart : IGameScenePart
             c.Center = new Vector3(0f, CharacterHeight / 2f, 0f);
         });
 
+        obj.AddComponent<CharacterHealth>();
         var rig = CharacterRig.Create(world, CharacterLook.Squad[index % CharacterLook.Squad.Count], obj, "Model");
         var weapon = WeaponKits.Create(Kinds[index % Kinds.Length], rig.HandBone);
         var animator = rig.SceneObject.AddComponent<CharacterAnimator>();

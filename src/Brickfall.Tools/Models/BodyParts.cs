@@ -26,6 +26,21 @@ public static class BodyParts
             Armour.Plate, Steel, Beard: true, Gloves: true, Belt: Gold),
     ];
 
+    /// <summary>The walking dead, in the order of <see cref="CharacterLook.Zombies"/>: rotten skin, torn and stained clothes, red eyes.</summary>
+    public static IReadOnlyList<BodyLook> Zombies { get; } =
+    [
+        new(CharacterLook.ZombieWalker.Name, RotSkin, HairBrown, HairStyle.Short, Headgear.None, 0, Blue, Denim, Boot,
+            Belt: Leather, Tears: 0.35f, Stains: 0.08f, Eyes: Blood),
+        new(CharacterLook.ZombieWorker.Name, GreySkin, HairBlack, HairStyle.Bald, Headgear.Cap, Orange, Orange, Charcoal, Boot,
+            ShortSleeves: true, Belt: LeatherDark, Tears: 0.3f, Stains: 0.1f, Eyes: Blood),
+        new(CharacterLook.ZombieClerk.Name, RotSkin, HairBlack, HairStyle.Short, Headgear.None, 0, Charcoal, Charcoal, Black,
+            Armour.Vest, White, Tears: 0.25f, Stains: 0.14f, Eyes: Blood),
+        new(CharacterLook.ZombieMedic.Name, GreySkin, HairBlond, HairStyle.Long, Headgear.None, 0, White, White, WhiteShade,
+            ShortSleeves: true, Tears: 0.4f, Stains: 0.18f, Eyes: Blood),
+        new(CharacterLook.ZombieSoldier.Name, RotSkin, HairBlack, HairStyle.Short, Headgear.Helmet, OliveDark, Olive, Olive, Boot,
+            Armour.Vest, OliveDark, Gloves: true, Belt: OliveDark, Tears: 0.3f, Stains: 0.1f, Eyes: Blood) { Camouflage = true },
+    ];
+
     public static VoxelCanvas Draw(BodyLook look, CharacterPart part) => part.Suffix switch
     {
         "head" => Head(look),
@@ -42,22 +57,30 @@ public static class BodyParts
 
     private static Material ClothOf(BodyLook look, byte colour) => look.Camouflage ? new Material(colour, Pattern.Speckle, 2) : colour;
 
-    /// <summary>Cloth over skin: with <see cref="BodyLook.Tears"/> a share of the cells, picked by place, shows the skin.</summary>
+    /// <summary>
+    /// Cloth over skin: with <see cref="BodyLook.Tears"/> a share of the cells, picked by place, shows the skin, and
+    /// with <see cref="BodyLook.Stains"/> another share of what is left is blood.
+    /// </summary>
     private static void Cloth(VoxelCanvas c, BodyLook look, Box b, byte colour)
     {
         c.Fill(b, ClothOf(look, colour));
-        if (look.Tears <= 0f) return;
+        if (look.Tears <= 0f && look.Stains <= 0f) return;
         for (int z = b.Z0; z <= b.Z1; z++)
             for (int y = b.Y0; y <= b.Y1; y++)
                 for (int x = b.X0; x <= b.X1; x++)
-                    if (Torn(x, y, z, look.Tears) && c.Get(x, y, z) != 0) c.Set(x, y, z, look.Skin);
+                {
+                    if (c.Get(x, y, z) == 0) continue;
+                    if (Torn(x, y, z, look.Tears)) c.Set(x, y, z, look.Skin);
+                    else if (Torn(x, y, z, look.Stains, salt: 0x9e3779b9u)) c.Set(x, y, z, Blood);
+                }
     }
 
-    private static bool Torn(int x, int y, int z, float share)
+    private static bool Torn(int x, int y, int z, float share, uint salt = 0u)
     {
+        if (share <= 0f) return false;
         unchecked
         {
-            uint h = (uint)x * 2654435761u ^ (uint)y * 2246822519u ^ (uint)z * 3266489917u;
+            uint h = ((uint)x * 2654435761u ^ (uint)y * 2246822519u ^ (uint)z * 3266489917u) + salt;
             h ^= h >> 15;
             h *= 0x2c1b3c6du;
             h ^= h >> 12;
@@ -70,8 +93,9 @@ public static class BodyParts
         var c = Canvas(CharacterPart.Head);
         // The face: 5 × 5 × 5 cells, eyes two apart on the front, a mouth below.
         c.Fill(1, 1, 0, 5, 5, 4, look.Skin);
-        c.Set(2, 5, 2, Eye);
-        c.Set(4, 5, 2, Eye);
+        byte eye = look.Eyes == 0 ? Eye : look.Eyes;
+        c.Set(2, 5, 2, eye);
+        c.Set(4, 5, 2, eye);
         c.Set(3, 5, 0, Mouth);
         switch (look.HairStyle)
         {

@@ -40,10 +40,10 @@ public static class ModelBank
         .. FigureRecipes(),
     ];
 
-    /// <summary>Every body part of every look, then the weapons and projectiles, under their own folders.</summary>
+    /// <summary>Every body part of every look (the squad's, then the zombies'), then the weapons and projectiles, under their own folders.</summary>
     private static IEnumerable<ModelRecipe> FigureRecipes()
     {
-        foreach (var look in BodyParts.Squad)
+        foreach (var look in BodyParts.Squad.Concat(BodyParts.Zombies))
             foreach (var part in CharacterPart.All)
                 yield return new(RelativeToModels(part.PathFor(look.Name)), $"{Title(look.Name)} {part.Suffix.Replace('_', ' ')}",
                     ModelKind.CharacterPart, () => BodyParts.Draw(look, part));

@@ -58,10 +58,10 @@ public sealed class GenModelsTests : IClassFixture<GeneratedModels>
     }
 
     [Fact]
-    public void Every_squad_look_has_all_its_parts_on_the_shared_canvases_and_no_two_looks_are_alike()
+    public void Every_squad_and_zombie_look_has_all_its_parts_on_the_shared_canvases_and_no_two_looks_are_alike()
     {
         var looks = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var look in CharacterLook.Squad)
+        foreach (var look in CharacterLook.Squad.Concat(CharacterLook.Zombies))
         {
             var signature = new System.Text.StringBuilder();
             foreach (var part in CharacterPart.All)
@@ -72,9 +72,11 @@ public sealed class GenModelsTests : IClassFixture<GeneratedModels>
                 Assert.NotEmpty(model.Voxels);
                 signature.Append(Convert.ToHexString(File.ReadAllBytes(file)));
             }
-            Assert.True(looks.Add(signature.ToString()), $"{look.Name} looks like another squad member");
+            Assert.True(looks.Add(signature.ToString()), $"{look.Name} looks like another figure");
         }
-        Assert.Equal(6, looks.Count);
+        Assert.Equal(CharacterLook.Squad.Count + CharacterLook.Zombies.Count, looks.Count);
+        Assert.Equal(CharacterLook.Zombies.Select(z => z.Name), BodyParts.Zombies.Select(z => z.Name));
+        Assert.All(BodyParts.Zombies, z => Assert.True(z.Tears > 0f && z.Stains > 0f, $"{z.Name} is not worn"));
     }
 
     [Fact]
