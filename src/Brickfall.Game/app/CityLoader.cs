@@ -17,6 +17,7 @@ public sealed class CityLoader : Component
 
     private readonly List<(VoxelObject Model, VoxFile File)> _queue = [];
     private int _next;
+    private int _frames;
 
     public int VoxelsPerFrame { get; set; } = DefaultVoxelsPerFrame;
 
@@ -45,6 +46,7 @@ public sealed class CityLoader : Component
     protected override void Update()
     {
         if (IsDone) return;
+        _frames++;
         int handed = 0;
         while (_next < _queue.Count && (handed == 0 || handed < VoxelsPerFrame))
         {
@@ -53,6 +55,8 @@ public sealed class CityLoader : Component
             handed += file.Models.Count > 0 ? Math.Max(1, file.Models[0].Voxels.Count) : 1;
             model.DrawVoxelFile(file);
         }
-        if (IsDone) AllStarted?.Invoke();
+        if (!IsDone) return;
+        Log.Info($"City: all {_queue.Count} models have their files, over {_frames} frames", this);
+        AllStarted?.Invoke();
     }
 }

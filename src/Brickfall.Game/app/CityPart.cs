@@ -22,6 +22,9 @@ public sealed class CityPart : IGameScenePart
     public const string CityName = "City";
     public const string GroundColliderName = "Ground collider";
 
+    /// <summary>Holds the buildings' scaffolding and countdown panels, hidden until a building rebuilds.</summary>
+    public const string CountdownsName = "Rebuild countdowns";
+
     /// <summary>Share of a building's voxels that, once destroyed, starts its rebuild.</summary>
     public const float PercentForDestroy = 0.35f;
 
@@ -43,6 +46,7 @@ public sealed class CityPart : IGameScenePart
         BuildGround(world, layout);
         var city = world.CreateObject(CityName, context.WorldRoot);
         var loader = city.AddComponent<CityLoader>();
+        var countdowns = world.CreateObject(CountdownsName, city);
         var start = layout.SquadStart?.Position ?? Vector3.Zero;
         // Nearest the squad first; the layout's order among equals.
         var order = Enumerable.Range(0, layout.Placements.Count)
@@ -57,9 +61,11 @@ public sealed class CityPart : IGameScenePart
                 world.Log.Warning($"City: placement {i} ({placement.Model}) has no readable model and is left out");
                 continue;
             }
-            var model = Place(world, city, context.Assets, placement, file.Models[0].Size, i);
+            var model = Place(world, city, countdowns, context.Assets, placement, file.Models[0].Size, i);
             loader.Enqueue(model, file);
         }
+        world.Log.Info($"City: {layout.Placements.Count(p => p.Building)} buildings and {layout.Placements.Count(p => !p.Building)} props "
+                       + $"of world {context.WorldNumber} laid out");
     }
 
     private static void BuildGround(World world, WorldLayout layout)
@@ -89,7 +95,8 @@ public sealed class CityPart : IGameScenePart
         }
     }
 
-    private static VoxelObject Place(World world, SceneObject city, GameAssets assets, ModelPlacement placement, Vector3Int size, int index)
+    private static VoxelObject Place(World world, SceneObject city, SceneObject countdowns, GameAssets assets, ModelPlacement placement,
+        Vector3Int size, int index)
     {
         string name = $"{Path.GetFileNameWithoutExtension(placement.Model)} {index}";
         var obj = world.CreateObject(name, city);
@@ -118,12 +125,15 @@ public sealed class CityPart : IGameScenePart
         });
         if (placement.Building)
         {
-            obj.AddComponent<VoxelBuilding>(b =>
+            var building = obj.AddComponent<VoxelBuilding>(b =>
             {
                 b.VoxelObject = model;
                 b.TotalCost = placement.Budget;
                 b.RestoreTime = RestoreTime;
             });
+            bool quarter = MathF.Abs(MathF.Sin(placement.Rotation * MathF.PI / 180f)) > 0.7071f;
+            var footprint = new Vector2(quarter ? size.Y : size.X, quarter ? size.X : size.Y) * placement.Scale;
+            RebuildCountdown.Attach(building, countdowns, placement.Position ?? Vector3.Zero, footprint, size.Z * placement.Scale);
         }
         return model;
     }

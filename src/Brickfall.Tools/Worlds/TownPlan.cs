@@ -17,6 +17,7 @@ public static class TownPlan
     public const float BuildingScale = 0.25f;
     public const float LargePropScale = 0.25f;
     public const float SmallPropScale = 0.15f;
+    public const float LampScale = 0.22f;
 
     public const float MainWidth = 9f;
     public const float MainPavement = 3f;
@@ -215,12 +216,22 @@ public static class TownPlan
         t.Building("corner_shop.vox", 181f, Side.MainSouth);
         t.Building("house_small.vox", 190f, Side.MainSouth);
 
-        // North Street: houses at the top of the view in the first two zones.
+        // North Street: houses at the top of the view all the way along.
         t.Building("house_small.vox", -38f, Side.NorthStreet);
         t.Building("house_two_storey.vox", -29f, Side.NorthStreet);
         t.Building("house_small.vox", 12f, Side.NorthStreet);
         t.Building("house_two_storey.vox", 30f, Side.NorthStreet);
         t.Building("house_small.vox", 42f, Side.NorthStreet);
+        t.Building("house_small.vox", 62f, Side.NorthStreet);
+        t.Building("house_two_storey.vox", 86f, Side.NorthStreet);
+        t.Building("cafe.vox", 100f, Side.NorthStreet);
+        t.Building("house_small.vox", 110f, Side.NorthStreet);
+        t.Building("house_two_storey.vox", 120f, Side.NorthStreet);
+        t.Building("house_small.vox", 135f, Side.NorthStreet);
+        t.Building("house_small.vox", 157f, Side.NorthStreet);
+        t.Building("house_two_storey.vox", 172f, Side.NorthStreet);
+        t.Building("house_small.vox", 182f, Side.NorthStreet);
+        t.Building("bakery.vox", 192f, Side.NorthStreet);
     }
 
     private static void Props(Town t)
@@ -292,7 +303,13 @@ public static class TownPlan
         {
             bool north = ((int)((x - West - 4f) / 8f) & 1) == 0;
             if (CrossStreets.Any(c => MathF.Abs(x - c) < 8f) || Canals.Any(c => MathF.Abs(x - c) < 4f)) continue;
-            t.Prop("street_lamp.vox", x, north ? 5.6f : -5.6f, north ? 0f : 180f, LargePropScale);
+            t.Prop("street_lamp.vox", x, north ? 5.6f : -5.6f, north ? 0f : 180f, LampScale);
+        }
+        // Fewer along North Street, on its north pavement.
+        for (float x = West + 8f; x < East - 2f; x += 24f)
+        {
+            if (CrossStreets.Any(c => MathF.Abs(x - c) < 7f) || Canals.Any(c => MathF.Abs(x - c) < 4f)) continue;
+            t.Prop("street_lamp.vox", x, NorthStreetZ + SideWidth / 2f + 1f, 0f, LampScale);
         }
     }
 

@@ -41,7 +41,7 @@ public sealed class CityPartTests : IDisposable
     }
 
     private static List<VoxelObject> Models(GameWorld game) =>
-        game.Object(CityPart.CityName).Children.Select(c => c.GetComponent<VoxelObject>()!).ToList();
+        game.Object(CityPart.CityName).Children.Select(c => c.GetComponent<VoxelObject>()).OfType<VoxelObject>().ToList();
 
     private static void UntilMeshed(GameWorld game)
     {
@@ -109,6 +109,10 @@ public sealed class CityPartTests : IDisposable
         Assert.True(shop.isResetable && shop.destroyDestructionPercentage && shop.destructible);
         Assert.Equal(DestructionType.PreCalculatedFragments, shop.destructionType);
         Assert.True(shop.percentForDestroy <= 1f);
+        // The countdown has something to show: scaffolding and a panel, hidden until then.
+        Assert.False(building.RestoreModel!.ActiveSelf);
+        Assert.NotNull(building.CountdownLabel);
+        Assert.False(building.CountdownPanel!.ActiveSelf);
 
         Assert.Null(post.GetComponent<VoxelBuilding>());
         Assert.Equal(20, post.totalScoresCount);
@@ -163,7 +167,7 @@ public sealed class CityPartTests : IDisposable
 
         var error = Assert.Single(game.Log.Errors, e => e.Contains("worlds/world1.json", StringComparison.Ordinal));
         Assert.Contains("placements[0].strategy", error, StringComparison.Ordinal);
-        Assert.Empty(game.Object(CityPart.CityName).Children);
+        Assert.Empty(Models(game));
         Assert.NotNull(game.Object(GameScene.GroundName).GetComponent<MeshRenderer>());
         Assert.NotNull(game.Object(GameScene.CameraName).GetComponent<Camera>());
     }
