@@ -9,7 +9,8 @@ namespace Brickfall.Game.Squad;
 /// <summary>
 /// A character's automatic fire, on a child object whose trigger volume is the character's range: the enemy that
 /// came in first is the target while it lives, and the character fires at it every frame. The ring around the
-/// character grows while enemies are in range and shrinks away after they are gone.
+/// character grows while enemies are in range and shrinks away after they are gone. The volume meets only colliders
+/// on <see cref="SquadLayers.Enemy"/>.
 /// </summary>
 public sealed class CharacterAttacker : Component
 {

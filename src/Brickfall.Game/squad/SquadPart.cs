@@ -85,6 +85,7 @@ public sealed class SquadPart : IGameScenePart
     {
         var world = context.World;
         WeaponLayers.Configure(world.GetSystem<PhysicsWorld>());
+        SquadLayers.Configure(world.GetSystem<PhysicsWorld>());
         var popup = ExperienceCounter.Instance?.LevelUpPopup;
         var start = SquadStart.From(context);
 
@@ -219,6 +220,7 @@ public sealed class SquadPart : IGameScenePart
         ring.Transform.LocalScale = Vector3.Zero;
 
         var range = world.CreateObject("Range", obj);
+        range.Layer = SquadLayers.Range;
         range.Transform.LocalScale = PlayerCharacter.RangeScaleOnFoot;
         range.AddComponent<SphereCollider>(c =>
         {

@@ -17,6 +17,7 @@ public sealed class SquadFireTests
     private static Enemy EnemyAt(SquadWorld squad, Vector3 position)
     {
         var obj = squad.World.CreateObject("Enemy");
+        obj.Layer = SquadLayers.Enemy;
         obj.Transform.Position = position;
         obj.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
         return obj.AddComponent<Enemy>();
@@ -31,6 +32,9 @@ public sealed class SquadFireTests
         squad.Frames(2);
         var character = squad.Character(0);
         var at = character.Transform.Position;
+        var offLayer = EnemyAt(squad, at + new Vector3(0f, 0.5f, 3f));
+        offLayer.SceneObject.Layer = 0; // the ranges meet only the enemies' layer
+        squad.Frames(2);
         var first = EnemyAt(squad, at + new Vector3(3f, 0.5f, 0f));
         squad.Frames(2);
         var second = EnemyAt(squad, at + new Vector3(-3f, 0.5f, 2f));
