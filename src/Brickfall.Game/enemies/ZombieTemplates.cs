@@ -116,7 +116,8 @@ public static class ZombieTemplates
             c.RenderMode = CanvasRenderMode.WorldSpace;
             c.WorldSize = BarSize;
         });
-        obj.AddComponent<LookAtCamera>();
+        // Faced to the camera and kept readable by the same panel as the squad's bars.
+        obj.AddComponent<WorldPanel>(p => p.MinScreenHeight = WorldWidgets.MinScreenHeight);
 
         var frame = Widget(world, obj, "Frame", UiAnchor.Bottom, Vector2.Zero, new Vector2(120f, 18f));
         frame.AddComponent<Image>(i =>
