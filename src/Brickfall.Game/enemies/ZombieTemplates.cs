@@ -50,6 +50,8 @@ public static class ZombieTemplates
     private static void Build(SceneObject root, ZombieKind kind)
     {
         var world = root.World;
+        // The squad's range volumes look for enemies on their own layer only.
+        root.Layer = SquadLayers.Enemy;
         root.AddComponent<Rigidbody>(r =>
         {
             r.IsKinematic = true;

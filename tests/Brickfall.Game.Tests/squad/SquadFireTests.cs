@@ -59,6 +59,18 @@ public sealed class SquadFireTests
     }
 
     [Fact]
+    public void A_zombie_that_walks_into_range_is_fired_at()
+    {
+        using var squad = new SquadWorld();
+        squad.Frames(2);
+        var character = squad.Character(0);
+        var zombie = squad.World.Instantiate(ZombieTemplates.Create(ZombieKind.City[0]), character.Transform.Position + new Vector3(4f, 0f, 4f));
+        squad.Frames(3);
+        Assert.Same(zombie.GetComponent<Enemy>(), character.EnemyTarget);
+        Assert.True(squad.Shots(0) > 0);
+    }
+
+    [Fact]
     public void A_dead_first_enemy_still_listed_holds_fire_and_a_waiting_character_fires_at_enemies_but_not_at_the_aim()
     {
         using var squad = new SquadWorld();
