@@ -249,7 +249,10 @@ public static class WeaponKits
             b.Mass = stats.ProjectileMass;
             b.UseGravity = stats.ProjectileFalls;
             b.IsKinematic = true;
-            b.CollisionDetection = CollisionDetectionMode.Continuous;
+            // Discrete: the hammer's narrowest side (0.5 m) is wider than a step of its flight (24 m/s × 0.02 s), so
+            // it cannot pass a wall unseen, and the continuous trace of a box spinning this fast gave runs of the same
+            // seed different results.
+            b.CollisionDetection = CollisionDetectionMode.Discrete;
             b.AngularDrag = 2f;
         });
         var strike = WeaponEffects.Strike(obj);
