@@ -2,6 +2,7 @@ using Brickfall.Engine.Scene;
 using Brickfall.Engine.Tweens;
 using Brickfall.Engine.UI;
 using Brickfall.Game.App;
+using Brickfall.Game.UI;
 
 namespace Brickfall.Game.Squad;
 
@@ -9,7 +10,7 @@ namespace Brickfall.Game.Squad;
 /// The shoot button: pressing it switches the aiming view on and turns the squad to the aim point, holding it fires
 /// every frame, letting go ends both. Besides the finger on the button, a press of the shoot binding's mouse button
 /// that begins outside every widget and the gamepad's trigger hold it the same way; it is let go when the last of
-/// them is.
+/// them is. A press while the tutorial's aiming hint shows finishes it.
 /// </summary>
 public sealed class ShootButton : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -25,6 +26,7 @@ public sealed class ShootButton : Component, IPointerDownHandler, IPointerUpHand
     }
 
     private PlayerCharacters? _playerCharacters;
+    private GameTutorial? _tutorial;
     private PlayerAim? _playerAim;
     private Transform? _buttonTransform;
     private bool isPressed;
@@ -37,6 +39,11 @@ public sealed class ShootButton : Component, IPointerDownHandler, IPointerUpHand
     public Transform? ButtonTransform { get => _buttonTransform; set => _buttonTransform = value; }
 
     public bool IsPressed => isPressed;
+
+    /// <summary>The tutorial whose aiming hint a press of the button answers; the scene's own when not set.</summary>
+    public GameTutorial? Tutorial { get => _tutorial; set => _tutorial = value; }
+
+    protected override void Start() => _tutorial ??= World.FindFirst<GameTutorial>(includeInactive: true);
 
     public void OnPointerDown(PointerEventData e) => Hold(Holder.Pointer);
 
@@ -81,6 +88,8 @@ public sealed class ShootButton : Component, IPointerDownHandler, IPointerUpHand
 
     private void PointerDown()
     {
+        // The hint's own check listens for a click, which a held button that shrinks away under the finger never gives.
+        if (_tutorial is { AimText.ActiveSelf: true } tutorial) tutorial.FinishStep(GameTutorial.AimStep);
         _playerAim?.Activate();
         _playerCharacters?.StartAiming();
         if (_buttonTransform is not null)

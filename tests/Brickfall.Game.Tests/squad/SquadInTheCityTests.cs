@@ -5,6 +5,7 @@ using Brickfall.Game.App;
 using Brickfall.Game.Progression;
 using Brickfall.Game.Squad;
 using Brickfall.Game.Tests.App;
+using Brickfall.Game.UI;
 using Brickfall.Game.Voxel;
 using Brickfall.Game.Weapons;
 
@@ -80,6 +81,7 @@ public sealed class SquadInTheCityTests
         game.FramesUntil(() => BlocksCounter.Instance.PendingCount == 0, 600);
         Assert.Equal(BlocksCounter.Instance.CurrentCount, store.GetInt(Keys.TotalBlocks));
         Assert.Equal(ExperienceCounter.Instance!.CurrentLevel, store.GetInt(Keys.PlayerLevel, 1));
+        Assert.Equal(1, store.GetInt(Keys.TutorStepFinishedKey(GameTutorial.AimStep)));
         Assert.Empty(game.Log.Errors);
     }
 
