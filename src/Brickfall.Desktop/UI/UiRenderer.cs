@@ -86,18 +86,27 @@ public sealed class UiRenderer : IDisposable
             int count = Math.Min(VerticesPerRun, end - start);
             Rlgl.CheckRenderBatchLimit(count);
             Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start; i < start + count; i++)
+            for (int i = start; i + 2 < start + count; i += 3)
             {
-                var v = vertices[i];
-                var (r, g, b, a) = v.Color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X * scale.X, v.Position.Y * scale.Y);
+                // Blended at no opacity a triangle changes no pixel, yet a software rasteriser pays for every one it
+                // covers: a full-screen panel kept invisible (a fader at rest) cost as much as the whole HUD.
+                if (Invisible(vertices[i]) && Invisible(vertices[i + 1]) && Invisible(vertices[i + 2])) continue;
+                for (int k = i; k < i + 3; k++)
+                {
+                    var v = vertices[k];
+                    var (r, g, b, a) = v.Color.ToBytes();
+                    Rlgl.Color4ub(r, g, b, a);
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex2f(v.Position.X * scale.X, v.Position.Y * scale.Y);
+                }
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>Rounds to no opacity in the eight bits the GPU is given.</summary>
+    private static bool Invisible(in UiVertex v) => v.Color.ToBytes().A == 0;
 
     private void DrawText(in UiDrawCommand command, Vector2 scale)
     {
