@@ -25,7 +25,7 @@ public static class ZombieTemplates
     public const float Height = 1.8f, Radius = 0.4f;
 
     /// <summary>How far a zombie notices a character: the attack volume's radius.</summary>
-    public const float NoticeRadius = 9f;
+    public const float NoticeRadius = 12f;
 
     /// <summary>From the zombie to its target's position: close enough to swing at it.</summary>
     public const float AttackDistance = 1.4f;

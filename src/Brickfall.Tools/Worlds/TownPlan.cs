@@ -101,11 +101,7 @@ public static class TownPlan
                 new HealZonePlace { Position = new Vector3(99.5f, 0f, -12.5f), Radius = 2.5f, HealPower = 5, Delay = 0.5f },
                 new HealZonePlace { Position = new Vector3(171.5f, 0f, -12.5f), Radius = 2.5f, HealPower = 5, Delay = 0.5f },
             ],
-            SpawnPoints = Enumerable.Range(1, 5).SelectMany(k => new[]
-            {
-                new SpawnPointPlace { Position = new Vector3(Canals[k - 1] + 16f, 0f, 1f), Count = k, Delay = 8f },
-                new SpawnPointPlace { Position = new Vector3(Canals[k - 1] + 12f, 0f, NorthStreetZ), Count = 0, Delay = 0f },
-            }).ToList(),
+            SpawnPoints = SpawnPoints(),
             Teleports =
             [
                 new TeleportPlace
@@ -148,6 +144,32 @@ public static class TownPlan
             });
         }
         return streets;
+    }
+
+    /// <summary>
+    /// Zombies on every street: a few in zone 0 (none within reach of the start), then in each further zone a point on
+    /// Main Street that grows by one zombie a zone and a quiet one on North Street, a point on each cross street's
+    /// two ends, and a horde at the far end of Main Street and of North Street that keeps coming for a while.
+    /// </summary>
+    private static List<SpawnPointPlace> SpawnPoints()
+    {
+        static SpawnPointPlace At(float x, float z, int count = 0, float delay = 0f) =>
+            new() { Position = new Vector3(x, 0f, z), Count = count, Delay = delay };
+
+        var points = new List<SpawnPointPlace> { At(14f, 1f), At(-32f, 1f, 2, 12f), At(-20f, NorthStreetZ) };
+        for (int k = 1; k <= 5; k++)
+        {
+            points.Add(At(Canals[k - 1] + 16f, 1f, k, 8f));
+            points.Add(At(Canals[k - 1] + 12f, NorthStreetZ));
+        }
+        foreach (float x in CrossStreets)
+        {
+            points.Add(At(x, 22f, x == 0f ? 0 : 2, 10f));
+            points.Add(At(x, -22f));
+        }
+        points.Add(At(186f, -1f, 8, 2.5f));
+        points.Add(At(190f, NorthStreetZ, 4, 4f));
+        return points;
     }
 
     private static List<ZoneArea> Zones()
