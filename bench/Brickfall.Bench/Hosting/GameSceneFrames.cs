@@ -6,6 +6,7 @@ using Brickfall.Engine.Localization;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.Storage;
 using Brickfall.Game.App;
+using Brickfall.Game.Enemies;
 using Brickfall.Game.Progression;
 using Brickfall.Game.Squad;
 
@@ -14,8 +15,10 @@ namespace Brickfall.Bench.Hosting;
 /// <summary>
 /// One simulation frame of the "Game" scene (1/60 s, the whole city and squad, nothing drawn): first with the squad
 /// standing idle in front of a building, the baseline, then with all six members firing into it for ten seconds,
-/// the mouse held and the aim swept slowly across the wall. Prints the median and the 99th percentile of each and
-/// the firing frame's 99th percentile against a quarter of a 60 fps frame (4.2 ms).
+/// the mouse held and the aim swept slowly across the wall, then with <c>--zombies N</c> (40 by default) zombies that
+/// nothing kills chasing and striking the squad while its automatic fire shoots at them. Prints the median and the
+/// 99th percentile of each and the firing and chasing frames' 99th percentiles against a quarter of a 60 fps frame
+/// (4.2 ms).
 /// </summary>
 internal static class GameSceneFrames
 {
@@ -65,12 +68,46 @@ internal static class GameSceneFrames
         input.SetMouseButton(MouseButton.Left, false);
         world.Frame(FrameTime);
 
+        int zombies = Option(args, "--zombies", 40);
+        ReleaseZombies(world, roster, zombies);
+        for (int i = 0; i < 60; i++) world.Frame(FrameTime);
+        var chasing = Measure(world, frames, _ =>
+        {
+            if (popup is { IsOpen: true }) popup.UpgradeDamage();
+        });
+        int engaged = world.FindAll<EnemyAttack>().Count(a => a.Target is not null);
+
         Console.WriteLine($"Game scene, {frames} frames of 1/60 s each, nothing drawn (errors logged: {log.Errors.Count()}; "
                           + $"{building.Name}: {voxels} voxels before the fire, {model?.ActiveVoxelCount()} after; level {ExperienceCounter.Instance?.CurrentLevel})");
         Report("idle (baseline)", idle, idle);
         Report("six firing", firing, idle);
-        double p99 = Percentile(firing, 0.99);
-        Console.WriteLine($"  six firing p99 {p99:F2} ms against a quarter frame of {BudgetMs:F2} ms: {(p99 < BudgetMs ? "within" : "OVER")} ({p99 / BudgetMs:F2} of it)");
+        Report($"{zombies} zombies", chasing, idle);
+        Console.WriteLine($"  ({engaged} zombies had a character as their target at the end)");
+        foreach (var (name, sorted) in new[] { ("six firing", firing), ($"{zombies} zombies", chasing) })
+        {
+            double p99 = Percentile(sorted, 0.99);
+            Console.WriteLine($"  {name} p99 {p99:F2} ms against a quarter frame of {BudgetMs:F2} ms: {(p99 < BudgetMs ? "within" : "OVER")} ({p99 / BudgetMs:F2} of it)");
+        }
+    }
+
+    /// <summary>
+    /// Zombies of every kind in a ring 10 to 14 m around the squad (within notice), too tough to die, and characters too tough to fall,
+    /// so that the whole run is a chase and a fight.
+    /// </summary>
+    private static void ReleaseZombies(World world, PlayerCharacters roster, int count)
+    {
+        var parent = world.FindFirst<EnemySpawner>()?.SceneObject;
+        var templates = ZombieKind.City.Select(k => ZombieTemplates.Create(k with { Health = 1_000_000 })).ToList();
+        foreach (var health in world.FindAll<CharacterHealth>()) health._currentHP = health._totalHP = 1_000_000;
+        var centre = roster.Transform.Position;
+        for (int i = 0; i < count; i++)
+        {
+            float angle = i * MathF.Tau / count;
+            float radius = 10f + 4f * (i % 4) / 3f;
+            var at = centre + new Vector3(MathF.Sin(angle) * radius, 0f, MathF.Cos(angle) * radius);
+            var zombie = world.Instantiate(templates[i % templates.Count], at, Quaternion.Identity, parent);
+            zombie.GetComponent<Brickfall.Engine.Navigation.NavAgent>()?.Warp(at);
+        }
     }
 
     private static double[] Measure(World world, int frames, Action<int> before)

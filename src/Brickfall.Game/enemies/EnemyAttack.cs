@@ -1,16 +1,22 @@
 using System.Numerics;
-using Brickfall.Engine.Physics;
 using Brickfall.Engine.Scene;
 using Brickfall.Game.Squad;
 
 namespace Brickfall.Game.Enemies;
 
 /// <summary>
-/// A zombie's attack, on a child object whose trigger volume is what it notices: the character that came in first
-/// is the target, however near the others are. The zombie runs to it, and once closer than
-/// <see cref="_attackDistance"/> turns to it and swings; the blow lands when the swing's hit frame calls
-/// <see cref="Attack"/>. When the last character leaves, the zombie wanders again. At death the volume goes off.
+/// A zombie's attack, on a child object at the zombie's feet whose volume, a sphere of <see cref="_radius"/>, is what
+/// it notices: the character that came in first is the target, however near the others are. The zombie runs to it,
+/// and once closer than <see cref="_attackDistance"/> turns to it and swings; the blow lands when the swing's hit
+/// frame calls <see cref="Attack"/>. When the last character leaves, the zombie wanders again. At death the volume's
+/// object goes off.
 /// </summary>
+/// <remarks>
+/// The volume is looked at once every physics step, as a trigger would be: characters that came in are entered in
+/// the order they came on, those already in stay, and those gone (or switched off) leave. It is a sphere tested
+/// against the few characters rather than a physics trigger: a horde of wide triggers moving through a city costs
+/// the physics engine milliseconds a step in pairs with every wall and prop under them, all of which it ignores.
+/// </remarks>
 public sealed class EnemyAttack : Component
 {
     /// <summary>Damage of one hit.</summary>
@@ -19,9 +25,14 @@ public sealed class EnemyAttack : Component
     /// <summary>Closer than this to the target (from this object) the zombie stops and attacks.</summary>
     public float _attackDistance = 1f;
 
+    /// <summary>The attack volume: a character whose position comes within this distance of this object is inside.</summary>
+    public float _radius = 10f;
+
     public EnemyMover? _enemyMover;
     public Enemy? _enemy;
     private readonly List<CharacterHealth> _currentCharacters = new();
+    private readonly List<CharacterHealth> _inside = new();
+    private readonly List<CharacterHealth> _wasInside = new();
 
     /// <summary>Characters inside the volume, in order of entry; the first is the target.</summary>
     public IReadOnlyList<CharacterHealth> CurrentCharacters => _currentCharacters;
@@ -42,18 +53,39 @@ public sealed class EnemyAttack : Component
     protected override void OnDisable()
     {
         if (_enemy is not null) _enemy.Died -= StopOnDie;
+        _wasInside.Clear();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void FixedUpdate()
     {
-        if (other.SceneObject.GetComponent<CharacterHealth>() is not { } health || _currentCharacters.Contains(health)) return;
+        var centre = Transform.Position;
+        float r2 = _radius * _radius;
+        _inside.Clear();
+        foreach (var character in World.GetSystem<CharacterHealthRegistry>().Characters)
+            if (Vector3.DistanceSquared(character.Transform.Position, centre) <= r2) _inside.Add(character);
+
+        for (int i = 0; i < _wasInside.Count; i++)
+            if (!_inside.Contains(_wasInside[i])) Leave(_wasInside[i]);
+        for (int i = 0; i < _inside.Count; i++)
+            if (!_wasInside.Contains(_inside[i])) Enter(_inside[i]);
+        // A hook above may have switched the volume off; then nothing stays.
+        if (!IsActiveAndEnabled) return;
+        for (int i = 0; i < _inside.Count; i++)
+            if (_wasInside.Contains(_inside[i])) Stay();
+        _wasInside.Clear();
+        _wasInside.AddRange(_inside);
+    }
+
+    private void Enter(CharacterHealth health)
+    {
+        if (_currentCharacters.Contains(health)) return;
         _currentCharacters.Add(health);
         if (Target is { } target) _enemyMover?.RunToCharacter(target.Transform.Position);
     }
 
-    protected override void OnTriggerStay(Collider other)
+    private void Stay()
     {
-        if (other.SceneObject.GetComponent<CharacterHealth>() is null || Target is not { } target || _enemyMover is null) return;
+        if (Target is not { } target || _enemyMover is null) return;
         var at = target.Transform.Position;
         if (Vector3.Distance(Transform.Position, at) < _attackDistance)
         {
@@ -66,9 +98,9 @@ public sealed class EnemyAttack : Component
         else _enemyMover.RunToCharacter(at);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    private void Leave(CharacterHealth health)
     {
-        if (other.SceneObject.GetComponent<CharacterHealth>() is not { } health || !_currentCharacters.Remove(health)) return;
+        if (!_currentCharacters.Remove(health)) return;
         if (Target is { } target) _enemyMover?.RunToCharacter(target.Transform.Position);
         else _enemyMover?.StartRandomMove();
     }

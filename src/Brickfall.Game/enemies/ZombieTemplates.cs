@@ -77,11 +77,6 @@ public static class ZombieTemplates
         var enemyAnimator = rig.SceneObject.AddComponent<EnemyAnimator>();
 
         var volume = world.CreateObject(AttackVolumeName, root);
-        volume.AddComponent<SphereCollider>(c =>
-        {
-            c.Radius = NoticeRadius;
-            c.IsTrigger = true;
-        });
 
         var canvas = BuildHealthBar(world, root);
         var mover = root.AddComponent<EnemyMover>(m =>
@@ -101,6 +96,7 @@ public static class ZombieTemplates
         {
             a._damage = kind.Damage;
             a._attackDistance = AttackDistance;
+            a._radius = NoticeRadius;
             a._enemy = enemy;
             a._enemyMover = mover;
         });

@@ -48,6 +48,11 @@ public sealed class CharacterHealth : Component
     /// </summary>
     public static int Multiplied(int health, float coeff) => (int)Math.Floor(coeff * (double)health + 1e-4);
 
+    // Enemies find characters through the registry, not by searching the scene.
+    protected override void OnEnable() => World.GetSystem<CharacterHealthRegistry>().Add(this);
+
+    protected override void OnDisable() => World.GetSystem<CharacterHealthRegistry>().Remove(this);
+
     public void TakeDamage(int damage)
     {
         _currentHP -= damage;
