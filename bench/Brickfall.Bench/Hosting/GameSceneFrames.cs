@@ -38,6 +38,11 @@ internal static class GameSceneFrames
         world.GetSystem<LocalizationSystem>().InitializeAsync(_ => null).Wait(TimeSpan.FromSeconds(30));
         // The city loads its models over its first frames; the idle frames must not pay for that.
         for (int i = 0; i < 600; i++) world.Frame(FrameTime);
+        // The idle and firing frames are the squad's and the city's alone: the zombies come in their own run.
+        var spawner = world.FindFirst<EnemySpawner>();
+        spawner?.StopAllRoutines();
+        if (spawner is not null)
+            foreach (var enemy in spawner.SceneObject.GetComponentsInChildren<Enemy>()) world.DestroyImmediate(enemy.SceneObject);
 
         var roster = world.FindFirst<PlayerCharacters>() ?? throw new InvalidOperationException("the Game scene has no squad");
         var building = SquadStaging.NearestBuilding(world, roster.Transform.Position)

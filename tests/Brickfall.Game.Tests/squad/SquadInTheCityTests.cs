@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickfall.Engine.Input;
 using Brickfall.Engine.Storage;
 using Brickfall.Game.App;
+using Brickfall.Game.Enemies;
 using Brickfall.Game.Progression;
 using Brickfall.Game.Squad;
 using Brickfall.Game.Tests.App;
@@ -19,8 +20,11 @@ public sealed class SquadInTheCityTests
     public void The_squad_walks_on_W_and_its_fire_breaks_a_building_paying_blocks_and_experience_that_are_stored()
     {
         using var game = new GameWorld().LoadGame();
-        game.UntilPanelFinished();
         var world = game.World;
+        // Zombies would draw the squad's fire (and pay for their deaths) and, left to strike, end the run: this is
+        // about walking and shooting a building.
+        world.DestroyImmediate(game.Object(EnemiesPart.EnemiesName));
+        game.UntilPanelFinished();
         var roster = world.FindFirst<PlayerCharacters>()!;
         game.FramesUntil(() => world.FindAll<VoxelBuilding>().Count >= 20, 1200);
         // The first run opens on the tutorial's view of the first bridge, with the controls hidden.
