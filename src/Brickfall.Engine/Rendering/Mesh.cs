@@ -171,14 +171,39 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// Texture coordinates. A mesh of quads told <see cref="UseQuadUVs"/> makes this array on first read: nothing
+    /// draws with them yet, and a large voxel mesh would carry a fifth of its bytes in them.
+    /// </summary>
     public Vector2[] UV
     {
-        get => _uv;
+        get
+        {
+            if (_quadUvs && _uv.Length != _vertices.Length)
+            {
+                var uv = GC.AllocateUninitializedArray<Vector2>(_vertices.Length);
+                for (int i = 0; i < uv.Length; i++) uv[i] = QuadCorners[i & 3];
+                _uv = uv;
+            }
+            return _uv;
+        }
         set
         {
             _uv = value ?? Array.Empty<Vector2>();
+            _quadUvs = false;
             Touch();
         }
+    }
+
+    private static readonly Vector2[] QuadCorners = [new(0, 0), new(0, 1), new(1, 0), new(1, 1)];
+    private bool _quadUvs;
+
+    /// <summary>Every four vertices, one quad, take the texture coordinates (0, 0), (0, 1), (1, 0), (1, 1) in turn.</summary>
+    public void UseQuadUVs()
+    {
+        _uv = Array.Empty<Vector2>();
+        _quadUvs = true;
+        Touch();
     }
 
     public Vector3[] Normals
@@ -199,6 +224,7 @@ public sealed class Mesh
         _colors32 = Array.Empty<Color32>();
         _indices16 = Array.Empty<ushort>();
         _uv = Array.Empty<Vector2>();
+        _quadUvs = false;
         _normals = Array.Empty<Vector3>();
         Bounds = default;
         Touch();

@@ -80,7 +80,7 @@ internal static class VoxelMeshAssembly
         }
         if (streams.Colors32 is { } bytes) mesh.Colors32 = bytes;
         else mesh.Colors = streams.Colors!;
-        mesh.UV = streams.UV;
+        mesh.UseQuadUVs();
         mesh.Normals = streams.Normals;
         mesh.SetBounds(streams.Bounds);
         return mesh;

@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 using System.Runtime.InteropServices;
 using Brickfall.Engine.Mathematics;
 
@@ -68,8 +67,8 @@ internal unsafe struct PackedQuadSink : IQuadSink
 }
 
 /// <summary>
-/// A mesh's streams as the safe mesher writes them, each once and at its final size: four vertices, normals and
-/// texture coordinates a quad, four colours (four bytes each when every colour of the palette is a colour of bytes),
+/// A mesh's streams as the safe mesher writes them, each once and at its final size: four vertices and normals a
+/// quad (the texture coordinates are the same for every quad, left to the mesh to make when read), four colours (four bytes each when every colour of the palette is a colour of bytes),
 /// six indices (16 bits each when the mesh has at most 65,536 vertices), and the bounds. The mesh takes the arrays
 /// as they are.
 /// </summary>
@@ -77,7 +76,6 @@ public sealed class VoxelMeshStreams
 {
     public Vector3[] Vertices { get; private set; } = [];
     public Vector3[] Normals { get; private set; } = [];
-    public Vector2[] UV { get; private set; } = [];
     public Color32[]? Colors32 { get; private set; }
     public Color[]? Colors { get; private set; }
     public ushort[]? Indices16 { get; private set; }
@@ -101,7 +99,6 @@ public sealed class VoxelMeshStreams
         IsReleased = true;
         Vertices = [];
         Normals = [];
-        UV = [];
         Colors32 = null;
         Colors = null;
         Indices16 = null;
@@ -123,7 +120,6 @@ public sealed class VoxelMeshStreams
         int vertexCount = checked(4 * count);
         var vertices = GC.AllocateUninitializedArray<Vector3>(vertexCount);
         var normals = GC.AllocateUninitializedArray<Vector3>(vertexCount);
-        var uv = GC.AllocateUninitializedArray<Vector2>(vertexCount);
         Color32[]? colours32 = bytes ? GC.AllocateUninitializedArray<Color32>(vertexCount) : null;
         Color[]? colours = bytes ? null : GC.AllocateUninitializedArray<Color>(vertexCount);
         bool narrow = vertexCount <= Engine.Rendering.Mesh.MaxVerticesFor16Bit;
@@ -134,10 +130,8 @@ public sealed class VoxelMeshStreams
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        var unitUv = Vector256.Create(0f, 0f, 0f, 1f, 1f, 0f, 1f, 1f);
         fixed (Vector3* vertex = vertices)
         fixed (Vector3* normal = normals)
-        fixed (Vector2* texture = uv)
         fixed (ushort* narrowIndex = indices16)
         fixed (int* wideIndex = indices32)
         {
@@ -180,7 +174,6 @@ public sealed class VoxelMeshStreams
                 normal[k + 1] = facing;
                 normal[k + 2] = facing;
                 normal[k + 3] = facing;
-                Vector256.Store(unitUv, (float*)(texture + k));
                 min = Vector3.Min(min, b);
                 max = Vector3.Max(max, topRight);
 
@@ -220,7 +213,6 @@ public sealed class VoxelMeshStreams
         }
         Vertices = vertices;
         Normals = normals;
-        UV = uv;
         Colors32 = colours32;
         Colors = colours;
         Indices16 = indices16;

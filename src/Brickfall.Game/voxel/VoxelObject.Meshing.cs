@@ -78,7 +78,7 @@ public sealed partial class VoxelObject
             if (debug)
             {
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "Finished Building Mesh: verts {0}, triangles {1}, uvs {2}, color {3}",
-                    mesh.VertexCount, mesh.IndexCount, mesh.UV.Length, mesh.Colors32.Length), this);
+                    mesh.VertexCount, mesh.IndexCount, mesh.VertexCount, mesh.VertexCount), this);
             }
         }
         finally
