@@ -67,15 +67,18 @@ public sealed class SquadPart : IGameScenePart
     /// <summary>Vertical sensitivity: a drag across the screen's height sweeps most of the look point's range.</summary>
     public const float SensY = 0.16f;
 
-    /// <summary>Slot i, in the squad's axes (forward is +z): the first member leads, the others fan out behind.</summary>
+    /// <summary>
+    /// Slot i, in the squad's axes (forward is +z): the first member leads, the others fan out behind, kept close (a
+    /// little over a metre apart) so that the wedge fits a street between parked cars and lamp posts.
+    /// </summary>
     public static readonly Vector3[] Formation =
     [
         new(0f, 0f, 0f),
-        new(-1.6f, 0f, -1.4f),
-        new(1.6f, 0f, -1.4f),
-        new(0f, 0f, -2.8f),
-        new(-3.2f, 0f, -2.8f),
-        new(3.2f, 0f, -2.8f),
+        new(-1.3f, 0f, -1.2f),
+        new(1.3f, 0f, -1.2f),
+        new(0f, 0f, -2.4f),
+        new(-2.6f, 0f, -2.4f),
+        new(2.6f, 0f, -2.4f),
     ];
 
 
