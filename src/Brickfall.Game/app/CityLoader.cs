@@ -13,7 +13,7 @@ namespace Brickfall.Game.App;
 public sealed class CityLoader : Component
 {
     /// <summary>About a few milliseconds of fragment building on a desktop processor.</summary>
-    public const int DefaultVoxelsPerFrame = 12_000;
+    public const int DefaultVoxelsPerFrame = 8_000;
 
     private readonly List<(VoxelObject Model, VoxFile File)> _queue = [];
     private int _next;

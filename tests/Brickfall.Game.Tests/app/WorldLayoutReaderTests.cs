@@ -94,6 +94,8 @@ public sealed class WorldLayoutReaderTests
         { "vector too short", "\"position\": [4, 0, 9]", "\"position\": [4, 0]", "placements[0].position|expected [x, y, z], got 2 numbers" },
         { "vector of text", "\"position\": [4, 0, 9]", "\"position\": [4, \"0\", 9]", "placements[0].position|expected [x, y, z] of finite numbers" },
         { "vector not an array", "\"position\": [4, 0, 9]", "\"position\": 4", "placements[0].position|expected [x, y, z]" },
+        { "model beside the ground", "\"position\": [4, 0, 9]", "\"position\": [40, 0, 9]", "placements[0].position|[40, 0, 9] lies outside the ground, which spans [-25, -20] to [35, 20]" },
+        { "member waiting beside the ground", "[18, 0, 0], \"rotation\": -90", "[18, 0, -30], \"rotation\": -90", "waitingPlaces[4].position|lies outside the ground" },
         { "missing position", "\"position\": [4, 0, 9], ", "", "placements[0].position|is missing" },
         { "misspelt field", "\"budget\": 300", "\"budjet\": 300", "placements[0].budjet|unknown field \"budjet\"" },
         { "number as text", "\"budget\": 300", "\"budget\": \"300\"", "placements[0].budget|" },

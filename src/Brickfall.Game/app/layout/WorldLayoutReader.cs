@@ -84,13 +84,15 @@ public static class WorldLayoutReader
 
         public LayoutChecks(Func<string, bool> assetExists) => _assetExists = assetExists;
 
+        private (Vector2 Min, Vector2 Max)? _ground;
+
         public List<LayoutProblem> Check(WorldLayout layout)
         {
             CheckGround(layout.Ground);
             for (int i = 0; i < layout.Streets.Count; i++) CheckStreet(layout.Streets[i], $"streets[{i}]");
             for (int i = 0; i < layout.Placements.Count; i++) CheckPlacement(layout.Placements[i], $"placements[{i}]");
             if (layout.SquadStart is null) Fault("squadStart", "is missing");
-            else Required(layout.SquadStart.Position, "squadStart.position");
+            else OnGround(Required(layout.SquadStart.Position, "squadStart.position"), "squadStart.position");
             Finite(layout.SquadStart?.Rotation ?? 0f, "squadStart.rotation");
             CheckWaiting(layout.WaitingPlaces);
             var zoneIds = CheckZones(layout.Zones);
@@ -141,8 +143,9 @@ public static class WorldLayoutReader
                 Fault("ground", "is missing");
                 return;
             }
-            if (Required(ground.Size, "ground.size") is { } size && (size.X <= 0f || size.Y <= 0f))
-                Fault("ground.size", $"must be positive, is [{F(size.X)}, {F(size.Y)}]");
+            if (Required(ground.Size, "ground.size") is not { } size) return;
+            if (size.X <= 0f || size.Y <= 0f) Fault("ground.size", $"must be positive, is [{F(size.X)}, {F(size.Y)}]");
+            else _ground = (ground.Center - size / 2f, ground.Center + size / 2f);
         }
 
         private void CheckStreet(StreetLayout street, string field)
@@ -159,7 +162,7 @@ public static class WorldLayoutReader
             if (string.IsNullOrWhiteSpace(placement.Model)) Fault(field + ".model", "is missing");
             else if (!placement.Model.EndsWith(".vox", StringComparison.OrdinalIgnoreCase)) Fault(field + ".model", $"\"{placement.Model}\" is not a VOX file");
             else if (!_assetExists(placement.Model)) Fault(field + ".model", $"model file \"{placement.Model}\" not found in the streaming-assets folder");
-            Required(placement.Position, field + ".position");
+            OnGround(Required(placement.Position, field + ".position"), field + ".position");
             Finite(placement.Rotation, field + ".rotation");
             Positive(placement.Scale, field + ".scale");
             AtLeast(placement.Budget, 0, field + ".budget");
@@ -174,7 +177,7 @@ public static class WorldLayoutReader
                 var p = places[i];
                 if (p.Character is < 1 or > WaitingCharacters) Fault(f + ".character", $"must be 1 to {WaitingCharacters}, is {p.Character}");
                 else if (!seen.Add(p.Character)) Fault(f + ".character", $"character {p.Character} already has a waiting place");
-                Required(p.Position, f + ".position");
+                OnGround(Required(p.Position, f + ".position"), f + ".position");
                 Finite(p.Rotation, f + ".rotation");
             }
             for (int c = 1; c <= WaitingCharacters; c++)
@@ -238,6 +241,14 @@ public static class WorldLayoutReader
             Required(box.Center, field + ".center");
             if (Required(box.Size, field + ".size") is { } size && (size.X <= 0f || size.Y <= 0f || size.Z <= 0f))
                 Fault(field + ".size", $"must be positive, is [{F(size.X)}, {F(size.Y)}, {F(size.Z)}]");
+        }
+
+        /// <summary>Models and the squad stand on the ground: a place beside it would float over nothing.</summary>
+        private void OnGround(Vector3? point, string field)
+        {
+            if (point is not { } p || _ground is not var (min, max)) return;
+            if (p.X < min.X || p.X > max.X || p.Z < min.Y || p.Z > max.Y)
+                Fault(field, $"[{F(p.X)}, {F(p.Y)}, {F(p.Z)}] lies outside the ground, which spans [{F(min.X)}, {F(min.Y)}] to [{F(max.X)}, {F(max.Y)}]");
         }
 
         private T? Required<T>(T? value, string field)
