@@ -8,13 +8,16 @@ namespace Brickfall.Game.Enemies;
 /// </summary>
 public sealed record ZombieKind(string Name, CharacterLook Look, int Health, int Damage, bool CarriesLoot = false)
 {
-    /// <summary>The city's zombies: four common ones and a tougher soldier that carries loot.</summary>
+    /// <summary>
+    /// The city's zombies: four common ones and a tougher soldier that carries loot. They take a few hits each, so
+    /// a zombie under fire shows its bar for a moment before it falls.
+    /// </summary>
     public static IReadOnlyList<ZombieKind> City { get; } =
     [
-        new("Walker", CharacterLook.ZombieWalker, 14, 1),
-        new("Worker", CharacterLook.ZombieWorker, 14, 1),
-        new("Clerk", CharacterLook.ZombieClerk, 12, 1),
-        new("Medic", CharacterLook.ZombieMedic, 12, 1),
-        new("Soldier", CharacterLook.ZombieSoldier, 30, 2, CarriesLoot: true),
+        new("Walker", CharacterLook.ZombieWalker, 40, 1),
+        new("Worker", CharacterLook.ZombieWorker, 40, 1),
+        new("Clerk", CharacterLook.ZombieClerk, 30, 1),
+        new("Medic", CharacterLook.ZombieMedic, 30, 1),
+        new("Soldier", CharacterLook.ZombieSoldier, 80, 2, CarriesLoot: true),
     ];
 }

@@ -29,9 +29,10 @@ public sealed class ZombieWorld : IDisposable
     public ProgressionWorld Game { get; }
     public World World => Game.World;
 
+    /// <summary>A walker of 14 health unless another kind is given.</summary>
     public Enemy Zombie(Vector3 at, ZombieKind? kind = null)
     {
-        var obj = World.Instantiate(ZombieTemplates.Create(kind ?? ZombieKind.City[0]), at, null, Game.WorldRoot);
+        var obj = World.Instantiate(ZombieTemplates.Create(kind ?? ZombieKind.City[0] with { Health = 14 }), at, null, Game.WorldRoot);
         return obj.GetComponent<Enemy>()!;
     }
 
