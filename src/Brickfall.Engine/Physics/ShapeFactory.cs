@@ -41,9 +41,21 @@ internal static class ShapeFactory
         return true;
     }
 
+    /// <summary>True when an axis of the object's scale is (nearly) zero: an object shrunk to nothing, as a popup at rest.</summary>
+    public static bool IsCollapsed(in Matrix4x4 m) =>
+        new Vector3(m.M11, m.M12, m.M13).LengthSquared() < 1e-12f
+        || new Vector3(m.M21, m.M22, m.M23).LengthSquared() < 1e-12f
+        || new Vector3(m.M31, m.M32, m.M33).LengthSquared() < 1e-12f;
+
+    // A collider shrunk to nothing is a speck at its centre. Built at its own size with the collapsed matrix as its
+    // orientation instead, every point maps onto its centre and it overlaps whatever comes near it.
+    private static ColliderShape Speck(Collider owner, JVector at, bool box = false) =>
+        new(owner, box ? new BoxShape(new JVector(MinExtent)) : new SphereShape(MinExtent), at, JMatrix.Identity);
+
     public static ColliderShape Box(Collider owner, Vector3 center, Vector3 size, in Matrix4x4 toBody)
     {
         var at = Vector3.Transform(center, toBody).ToJ();
+        if (IsCollapsed(toBody)) return Speck(owner, at, box: true);
         size = Vector3.Abs(size);
         if (TryDecompose(toBody, out var scale, out var rotation))
         {
@@ -56,6 +68,7 @@ internal static class ShapeFactory
     public static ColliderShape Sphere(Collider owner, Vector3 center, float radius, in Matrix4x4 toBody)
     {
         var at = Vector3.Transform(center, toBody).ToJ();
+        if (IsCollapsed(toBody)) return Speck(owner, at);
         radius = MathF.Max(MathF.Abs(radius), MinExtent);
         if (TryDecompose(toBody, out var scale, out _))
         {
@@ -69,6 +82,7 @@ internal static class ShapeFactory
     public static ColliderShape Capsule(Collider owner, Vector3 center, float radius, float height, CapsuleDirection direction, in Matrix4x4 toBody)
     {
         var at = Vector3.Transform(center, toBody).ToJ();
+        if (IsCollapsed(toBody)) return Speck(owner, at);
         radius = MathF.Max(MathF.Abs(radius), MinExtent);
         height = MathF.Abs(height);
         // The library's capsules run along local Y; turn Y onto the capsule's own axis first.

@@ -22,6 +22,12 @@ public enum GameAction
     Aim,
 
     ThrowBomb,
+
+    /// <summary>Presses the fireball shower's bonus button.</summary>
+    BonusFireballs,
+
+    /// <summary>Presses the sprint's bonus button.</summary>
+    BonusSprint,
 }
 
 /// <summary>Where a binding's input comes from.</summary>
@@ -81,6 +87,10 @@ public sealed class InputBindings : WorldSystem
         new(GameAction.Aim, BindingSource.GamepadStick, (int)GamepadAxis.RightX, "Right stick"),
         InputBinding.Of(GameAction.ThrowBomb, Key.G),
         new(GameAction.ThrowBomb, BindingSource.GamepadButton, (int)GamepadButton.RightShoulder, "RB"),
+        new(GameAction.BonusFireballs, BindingSource.Key, (int)Key.Digit1, "1"),
+        new(GameAction.BonusFireballs, BindingSource.GamepadButton, (int)GamepadButton.FaceLeft, "X"),
+        new(GameAction.BonusSprint, BindingSource.Key, (int)Key.Digit2, "2"),
+        new(GameAction.BonusSprint, BindingSource.GamepadButton, (int)GamepadButton.FaceUp, "Y"),
     ];
 
     private List<InputBinding> _bindings = Defaults.ToList();

@@ -101,6 +101,14 @@ public static class ZombieTemplates
             a._enemyMover = mover;
         });
         enemyAnimator._enemyAttack = attack;
+        if (kind.CarriesLoot)
+        {
+            root.AddComponent<EnemyBonusSpawner>(b =>
+            {
+                b.Enemy = enemy;
+                b.LootBonusTemplate = LootBonuses.All.ToList();
+            });
+        }
     }
 
     private static EnemyCanvas BuildHealthBar(World world, SceneObject root)

@@ -47,6 +47,29 @@ public class TriggerTests
         Assert.Equal(new[] { "TriggerEnter Volume@2", "TriggerStay Volume@3", "TriggerExit Volume@4" }, s.VisitorLog.Events);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_shrunk_to_nothing_far_away_meets_nothing_and_grown_back_meets_what_is_inside(bool sphere)
+    {
+        // Collapsed to zero scale, the volume was once built at its full size with a collapsed orientation, which
+        // drew every point onto its centre and caught visitors anywhere.
+        using var s = new Scene(visitorHasBody: true);
+        var far = s.F.World.CreateObject("Far");
+        far.Transform.Position = new Vector3(30f, 0f, 0f);
+        far.Transform.LocalScale = Vector3.Zero;
+        if (sphere) far.AddComponent<SphereCollider>(c => { c.Radius = 2f; c.IsTrigger = true; });
+        else far.AddComponent<BoxCollider>(c => { c.Size = new Vector3(4f); c.IsTrigger = true; });
+        var log = far.AddComponent<HookRecorder>();
+        s.F.Step(3);
+        Assert.Empty(log.Events);
+
+        s.Visitor.Transform.Position = new Vector3(30.5f, 0f, 0f);
+        far.Transform.LocalScale = Vector3.One;
+        s.F.Step();
+        Assert.Equal(new[] { "TriggerEnter Visitor@4" }, log.Events);
+    }
+
     [Fact]
     public void Switching_the_visitor_off_inside_gives_an_exit()
     {
