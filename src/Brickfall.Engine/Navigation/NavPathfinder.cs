@@ -23,6 +23,19 @@ public sealed class NavPathfinder
     private int _heapCount;
     private readonly List<int> _cells = new();
 
+    /// <summary>
+    /// How much the search trusts its distance estimate (1: shortest paths, at the cost of searching every street
+    /// as short as the estimate says; more: far fewer cells searched, paths at most this much longer before they
+    /// are pulled taut). 1.5 at creation.
+    /// </summary>
+    public float HeuristicWeight
+    {
+        get => _weight;
+        set => _weight = MathF.Max(1f, value);
+    }
+
+    private float _weight = 1.5f;
+
     /// <summary>Cells the last search took off its open list.</summary>
     public int LastExpanded { get; private set; }
 
@@ -109,7 +122,8 @@ public sealed class NavPathfinder
         _g[start] = 0f;
         _parent[start] = -1;
         _stamp[start] = gen;
-        float h0 = Octile(start % width, start / width, gx, gz);
+        float w = _weight;
+        float h0 = w * Octile(start % width, start / width, gx, gz);
         Push(start, h0, h0);
         int best = start;
         float bestH = h0;
@@ -127,7 +141,7 @@ public sealed class NavPathfinder
             }
             if (++expanded > maxExpanded) break;
             int x = cell % width, z = cell / width;
-            float h = Octile(x, z, gx, gz);
+            float h = w * Octile(x, z, gx, gz);
             if (h < bestH)
             {
                 bestH = h;
@@ -155,7 +169,7 @@ public sealed class NavPathfinder
                 _stamp[next] = gen;
                 _g[next] = ng;
                 _parent[next] = cell;
-                float nh = Octile(nx, nz, gx, gz);
+                float nh = w * Octile(nx, nz, gx, gz);
                 Push(next, ng + nh, nh);
             }
         }

@@ -169,8 +169,10 @@ public sealed partial class NavigationSystem
         return list;
     }
 
+    // Enabled rather than active-and-enabled: a bake started while a scene is being built sees the colliders its
+    // batch will switch on.
     private bool IsObstacle(Collider collider) =>
-        collider.IsActiveAndEnabled && !collider.IsTrigger
+        collider.Enabled && collider.SceneObject.ActiveInHierarchy && !collider.IsTrigger
         && PhysicsWorld.InMask(collider.SceneObject.Layer, _settings.LayerMask)
         && collider.GetComponentInParent<Rigidbody>() is not { IsActiveAndEnabled: true }
         && collider.GetComponentInParent<NavAgent>() is null;
@@ -181,6 +183,7 @@ public sealed partial class NavigationSystem
         foreach (var c in colliders)
         {
             hash.Add(c.Id);
+            hash.Add(c.IsActiveAndEnabled);
             hash.Add(c.ShapeVersion);
             hash.Add(c.Transform.Version);
             if (c is MeshCollider { Boxes: null, Mesh: { } mesh }) hash.Add(mesh.Version);

@@ -28,6 +28,10 @@ public sealed partial class NavigationSystem
             float reach = MathF.Max(0.2f, agent.Radius);
             while (agent.CornerIndex < agent.Corners.Count - 1 && NavAgent.Flat(agent.Corners[agent.CornerIndex] - position).LengthSquared() < reach * reach)
                 agent.CornerIndex++;
+            // A corner taken wide (pushed off by others) is done with once the one after it is in sight; otherwise a
+            // crowd circles a corner only one of them can stand on.
+            if (grid is not null && agent.CornerIndex < agent.Corners.Count - 1 && grid.LineOfSight(position, agent.Corners[agent.CornerIndex + 1]))
+                agent.CornerIndex++;
             remaining = agent.RemainingDistance;
             float left = remaining - agent.StoppingDistance;
             if (left > 1e-3f)
@@ -60,7 +64,11 @@ public sealed partial class NavigationSystem
             // Never past the end of the path in one step.
             float left = MathF.Max(0f, remaining - agent.StoppingDistance);
             float len = step.Length();
-            if (len > left && len > 0f) step *= left / len;
+            if (len > left && len > 0f)
+            {
+                step *= left / len;
+                velocity *= left / len;
+            }
         }
         var next = position + step;
         if (grid is not null && grid.IsWalkable(position) && !grid.IsWalkable(next))
@@ -85,8 +93,7 @@ public sealed partial class NavigationSystem
             }
         }
         next.Y = grid?.GroundHeight ?? 0f;
-        // The velocity is what the agent did this frame, after braking into the end and sliding along walls.
-        agent.Velocity = step == next - position ? velocity : NavAgent.Flat(next - position) / dt;
+        agent.Velocity = velocity;
         if (next != position) agent.Transform.Position = next;
         if (agent.UpdateRotation && !agent.IsStopped) Turn(agent, velocity, dt);
     }

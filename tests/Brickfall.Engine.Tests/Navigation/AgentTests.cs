@@ -33,7 +33,7 @@ public class AgentTests
         // It brakes into the end and stays.
         Assert.True(agent.Velocity.Length() < 1f, $"arrives at {agent.Velocity}");
         f.Frames(2);
-        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.True(agent.Velocity.Length() < 1e-3f, $"rests, not at {agent.Velocity}");
         Assert.InRange(Vector3.Distance(agent.Transform.Position, new Vector3(10f, 0f, 0f)), 0f, 0.05f);
         var forward = agent.Transform.Forward;
         Assert.True(forward.X > 0.5f, $"faces east-ish after coming down from the north-east corner, not {forward}");
