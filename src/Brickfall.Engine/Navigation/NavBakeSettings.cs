@@ -24,6 +24,9 @@ public sealed record NavBakeSettings
 
     public float Margin { get; init; } = 10f;
 
+    /// <summary>Ground no agent may walk however clear it is (water, say): boxes of which only x and z count.</summary>
+    public IReadOnlyList<Bounds> Unwalkable { get; init; } = [];
+
     /// <summary>Layers whose colliders are obstacles.</summary>
     public int LayerMask { get; init; } = -1;
 

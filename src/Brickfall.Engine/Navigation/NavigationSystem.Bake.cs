@@ -66,6 +66,12 @@ public sealed partial class NavigationSystem
             inputs.Add(new ObstacleInput(record.Key, Rects(colliders), keep));
         }
         var (min, max) = area ?? AreaOf(inputs);
+        // Keys below zero are never an obstacle's, so no patch takes these away.
+        for (int i = 0; i < _settings.Unwalkable.Count; i++)
+        {
+            var b = _settings.Unwalkable[i];
+            inputs.Add(new ObstacleInput(-1 - i, [new FootRect(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z)], Keep: false));
+        }
         var work = new BakeWork(_settings, min, max, inputs, records);
         _pending = work;
         _pendingHandle = JobScheduler.Default.Schedule(new BakeJob(work));

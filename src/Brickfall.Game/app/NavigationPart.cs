@@ -2,7 +2,7 @@ namespace Brickfall.Game.App;
 
 /// <summary>
 /// The walkable ground of the Game scene: after the city's part has laid the city out and before anything that
-/// walks it (the enemies) is built, an object that bakes the city's navigation grid once the scene starts.
+/// walks it (the enemies) is built, an object that bakes the city's navigation grid once the city's models stand.
 /// </summary>
 public sealed class NavigationPart : IGameScenePart
 {
@@ -13,6 +13,10 @@ public sealed class NavigationPart : IGameScenePart
     public void Build(GameSceneContext context)
     {
         var obj = context.World.CreateObject(ObjectName, context.WorldRoot);
-        obj.AddComponent<CityNavigation>(n => n.WorldRoot = context.WorldRoot);
+        obj.AddComponent<CityNavigation>(n =>
+        {
+            n.WorldRoot = context.WorldRoot;
+            n.Layout = context.Layout;
+        });
     }
 }

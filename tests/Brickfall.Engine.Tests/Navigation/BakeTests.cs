@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickfall.Engine.Mathematics;
 using Brickfall.Engine.Navigation;
 using Brickfall.Engine.Physics;
 
@@ -20,6 +21,8 @@ public class BakeTests
         agent.SceneObject.SetParent(f.Root);
         agent.SceneObject.AddComponent<CapsuleCollider>();
 
+        // A canal across the whole ground, walkable as far as the colliders go.
+        f.Settings = f.Settings with { Unwalkable = [Bounds.FromMinMax(new Vector3(12f, -2f, -30f), new Vector3(14f, 0f, 30f))] };
         f.Navigation.Bake(f.Root, f.Settings);
         for (int i = 0; i < NavFixture.BakeFrames - 1; i++)
         {
@@ -34,7 +37,9 @@ public class BakeTests
         Assert.False(f.Grid.IsWalkable(Vector3.Zero));
         foreach (var open in new[] { new Vector3(7f, 0f, 7f), new Vector3(-7f, 0f, 7f), new Vector3(10f, 0f, -10f), new Vector3(-15f, 0f, -15f) })
             Assert.True(f.Grid.IsWalkable(open), $"{open} should be open");
-        Assert.Equal(1, f.Grid.RegionCount);
+        Assert.False(f.Grid.IsWalkable(new Vector3(13f, 0f, 0f)));
+        Assert.Equal(2, f.Grid.RegionCount);
+        Assert.NotEqual(f.Grid.RegionOf(new Vector3(10f, 0f, 0f)), f.Grid.RegionOf(new Vector3(16f, 0f, 0f)));
     }
 
     [Fact]
