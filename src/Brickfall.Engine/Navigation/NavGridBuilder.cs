@@ -54,7 +54,8 @@ internal sealed class NavGridBuilder
 
     public NavGrid Grid { get; }
 
-    public int ObstacleCount => _footprints.Count;
+    /// <summary>Footprints of obstacles, not counting the ground that is never walkable.</summary>
+    public int ObstacleCount => _footprints.Keys.Count(k => k > 0);
 
     /// <summary>Bakes a whole grid; <paramref name="progress"/> hears the share done.</summary>
     public static NavGridBuilder Bake(NavBakeSettings settings, Vector2 min, Vector2 max, IReadOnlyList<ObstacleInput> obstacles, Action<float>? progress = null)

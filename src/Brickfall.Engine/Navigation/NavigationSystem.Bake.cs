@@ -61,7 +61,7 @@ public sealed partial class NavigationSystem
         var inputs = new List<ObstacleInput>();
         foreach (var (owner, colliders, keep) in Scan())
         {
-            var record = new ObstacleRecord(KeyOf(owner), Signature(colliders), keep);
+            var record = new ObstacleRecord(KeyOf(owner), Signature(colliders, keep), keep);
             records[owner] = record;
             inputs.Add(new ObstacleInput(record.Key, Rects(colliders), keep));
         }
@@ -120,7 +120,7 @@ public sealed partial class NavigationSystem
         foreach (var (owner, colliders, keep) in Scan())
         {
             seen.Add(owner);
-            int signature = Signature(colliders);
+            int signature = Signature(colliders, keep);
             if (_records.TryGetValue(owner, out var record) && record.Signature == signature && record.Keep == keep) continue;
             changed.Add((owner, colliders, keep, signature));
         }
@@ -183,15 +183,25 @@ public sealed partial class NavigationSystem
         && collider.GetComponentInParent<Rigidbody>() is not { IsActiveAndEnabled: true }
         && collider.GetComponentInParent<NavAgent>() is null;
 
-    private static int Signature(List<Collider> colliders)
+    /// <summary>
+    /// What of the colliders, when it changes, calls for a patch. An obstacle that keeps its footprint only ever
+    /// grows it, and a model shot at only loses voxels, so its reshaping is left out: a building under fire is not
+    /// rasterized again after every hit, only when it moves or first gets a shape.
+    /// </summary>
+    private static int Signature(List<Collider> colliders, bool keep)
     {
         var hash = new HashCode();
         foreach (var c in colliders)
         {
             hash.Add(c.Id);
             hash.Add(c.IsActiveAndEnabled);
-            hash.Add(c.ShapeVersion);
             hash.Add(c.Transform.Version);
+            if (keep)
+            {
+                hash.Add(c is not MeshCollider { Boxes: null or { Count: 0 }, Mesh: null });
+                continue;
+            }
+            hash.Add(c.ShapeVersion);
             if (c is MeshCollider { Boxes: null, Mesh: { } mesh }) hash.Add(mesh.Version);
         }
         return hash.ToHashCode();
