@@ -73,6 +73,8 @@ internal static class GameSceneFrames
         input.SetMouseButton(MouseButton.Left, false);
         world.Frame(FrameTime);
 
+        // Read before the zombies' run: by its end a building that lost enough has rebuilt itself.
+        int afterFire = model?.ActiveVoxelCount() ?? 0;
         int zombies = Option(args, "--zombies", 40);
         ReleaseZombies(world, roster, zombies);
         for (int i = 0; i < 60; i++) world.Frame(FrameTime);
@@ -83,7 +85,7 @@ internal static class GameSceneFrames
         int engaged = world.FindAll<EnemyAttack>().Count(a => a.Target is not null);
 
         Console.WriteLine($"Game scene, {frames} frames of 1/60 s each, nothing drawn (errors logged: {log.Errors.Count()}; "
-                          + $"{building.Name}: {voxels} voxels before the fire, {model?.ActiveVoxelCount()} after; level {ExperienceCounter.Instance?.CurrentLevel})");
+                          + $"{building.Name}: {voxels} voxels before the fire, {afterFire} after it; level {ExperienceCounter.Instance?.CurrentLevel})");
         Report("idle (baseline)", idle, idle);
         Report("six firing", firing, idle);
         Report($"{zombies} zombies", chasing, idle);
