@@ -305,17 +305,19 @@ public static class TownPlan
             t.Prop("crate.vox", x, z, 0f, SmallPropScale);
 
         // On the pavements: hydrants, bins by the cafes and bakeries, mailboxes by the houses.
-        foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-7.6f, 6.4f), (24f, 6.4f), (70f, -6.4f), (96f, 6.4f), (142f, -6.4f), (168f, 6.4f)])
+        foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-10.8f, 6.4f), (27f, 6.4f), (70f, -6.4f), (96f, 6.4f), (142f, -6.4f), (171f, 6.4f)])
             t.Prop("hydrant.vox", x, z, 0f, SmallPropScale);
         foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-28.5f, 6.6f), (-36f, -6.6f), (40.5f, -6.6f), (54f, -6.6f), (87.5f, -6.6f), (152.5f, -6.6f)])
             t.Prop("trash_bin.vox", x, z, 0f, SmallPropScale);
-        foreach (var (x, z, r) in (ReadOnlySpan<(float, float, float)>)[(-43f, -6.6f, 180f), (-13f, -6.6f, 180f), (33.8f, -6.6f, 180f), (119.2f, 6.6f, 0f), (187.5f, -6.6f, 180f)])
+        foreach (var (x, z, r) in (ReadOnlySpan<(float, float, float)>)[(-43f, -6.6f, 180f), (-13f, -6.6f, 180f), (33.8f, -6.6f, 180f), (117.4f, 6.6f, 0f), (187.5f, -6.6f, 180f)])
             t.Prop("mailbox.vox", x, z, r, SmallPropScale);
 
         // Cones where the street meets each canal: the way on opens with the zone's bridge.
         foreach (float canal in Canals)
             foreach (float z in (ReadOnlySpan<float>)[-3f, 0f, 3f])
                 t.Prop("traffic_cone.vox", canal - 3.2f, z, 0f, SmallPropScale);
+
+        CrossStreetTrees(t);
     }
 
     /// <summary>Lamps every 16 m along both pavements of Main Street, the two sides staggered, clear of crossings and canals.</summary>
@@ -333,6 +335,16 @@ public static class TownPlan
             if (CrossStreets.Any(c => MathF.Abs(x - c) < 7f) || Canals.Any(c => MathF.Abs(x - c) < 4f)) continue;
             t.Prop("street_lamp.vox", x, NorthStreetZ + SideWidth / 2f + 1f, 0f, LampScale);
         }
+    }
+
+    /// <summary>Trees down both sides of the cross streets, on the grass between the long streets wherever it is free.</summary>
+    private static void CrossStreetTrees(Town t)
+    {
+        int n = 0;
+        foreach (float c in CrossStreets)
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+                foreach (float z in (ReadOnlySpan<float>)[-26f, -19f, -12f, 12f, 19f, 26f])
+                    t.PropIfClear(n++ % 4 == 3 ? "tree_pine.vox" : "tree_leafy.vox", c + side * 8.4f, z, 0f, LargePropScale);
     }
 
     /// <summary>Trees along the yards behind Main Street's north side, and fences between them.</summary>
@@ -396,6 +408,26 @@ public static class TownPlan
                 Building = false,
             });
         }
+
+        /// <summary>A prop where it meets nothing placed so far (with a little room to spare); none otherwise.</summary>
+        public void PropIfClear(string file, float x, float z, float rotation, float scale)
+        {
+            var box = Footprint(file, x, z, rotation, scale);
+            if (Placements.Any(p => Meets(box, Footprint(Path.GetFileName(p.Model), p.Position!.Value.X, p.Position.Value.Z, p.Rotation, p.Scale))))
+                return;
+            Prop(file, x, z, rotation, scale);
+        }
+
+        private (Vector2 Min, Vector2 Max) Footprint(string file, float x, float z, float rotation, float scale)
+        {
+            var size = Model(file).Size;
+            bool quarter = MathF.Abs(MathF.Sin(rotation * MathF.PI / 180f)) > 0.7071f;
+            var half = new Vector2(quarter ? size.Y : size.X, quarter ? size.X : size.Y) * scale / 2f + new Vector2(0.3f);
+            return (new Vector2(x, z) - half, new Vector2(x, z) + half);
+        }
+
+        private static bool Meets((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+            a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
         private CatalogueModel Model(string file) =>
             catalogue.TryGetValue(file, out var model) ? model : throw new InvalidOperationException($"The model catalogue has no {file}");

@@ -76,10 +76,13 @@ public sealed class TownPlanTests
                 $"the door of {buildings[i].Model} at {buildings[i].Position} does not face a street");
         }
 
-        foreach (var prop in props)
+        for (int i = 0; i < props.Count; i++)
         {
+            var prop = props[i];
             var box = Footprint(prop);
             Assert.DoesNotContain(buildings, b => Overlap(box, Footprint(b)));
+            for (int j = i + 1; j < props.Count; j++)
+                Assert.False(Overlap(box, Footprint(props[j]), margin: 0.02f), $"{prop.Model} at {prop.Position} meets {props[j].Model} at {props[j].Position}");
             // Cars park and cones stand in the road; nothing else does.
             string name = Path.GetFileName(prop.Model);
             if (!name.StartsWith("car_", StringComparison.Ordinal) && name != "traffic_cone.vox")
