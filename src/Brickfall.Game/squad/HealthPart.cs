@@ -25,7 +25,7 @@ public sealed class HealthPart : IGameScenePart
     public const string HealZoneName = "Heal Zone";
 
     /// <summary>A character's health before the health upgrades.</summary>
-    public const int BaseHealth = 100;
+    public const int BaseHealth = 20;
 
     /// <summary>Labels in each character's pool of floating numbers: enough for a change every 0.15 s.</summary>
     public const int FlyTextPool = 6;
