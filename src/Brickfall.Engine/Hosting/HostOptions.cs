@@ -26,6 +26,7 @@ public sealed record HostOptions
           --check-image PATH   exit non-zero unless PATH is a readable PNG of more than one colour
           --play-rewards       in the Game scene, play a short scripted series of rewards up to a level-up
           --play-squad         in the Game scene, play a scripted walk and a burst of fire from every weapon
+          --have-car           in the Game scene, the car stands ready at its zone as if bought (nothing is stored)
           --help               show this text
         """;
 
@@ -59,6 +60,9 @@ public sealed record HostOptions
 
     /// <summary>Plays a scripted walk of the squad and a burst of fire from each weapon in the Game scene.</summary>
     public bool PlaySquad { get; init; }
+
+    /// <summary>A development setting: the game's car stands ready as if bought (nothing is stored).</summary>
+    public bool HaveCar { get; init; }
 
     public WorldOptions ToWorldOptions() => new() { Seed = Seed, DataFolder = DataDir };
 
@@ -120,6 +124,9 @@ public sealed record HostOptions
                     break;
                 case "--play-squad":
                     options = options with { PlaySquad = true };
+                    break;
+                case "--have-car":
+                    options = options with { HaveCar = true };
                     break;
                 case "--scene" or "--screenshot" or "--data-dir" or "--check-image":
                 {

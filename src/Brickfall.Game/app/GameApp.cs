@@ -61,6 +61,7 @@ public static class GameApp
             world.GetSystem<Preferences>().SetInt(Keys.TutorStepFinishedKey(GameTutorial.LookAtBridgeStep), 1);
             world.Input.Script = SquadDemoScript.Build(world);
         }
+        if (options.HaveCar) world.GetSystem<Vehicles.CarDevSettings>().HaveCar = true;
         SceneCatalog.RegisterAll(world);
         AnalyticsActivator.Activate(world);
         string scene = options.Scene ?? DefaultScene;

@@ -28,6 +28,18 @@ public enum GameAction
 
     /// <summary>Presses the sprint's bonus button.</summary>
     BonusSprint,
+
+    /// <summary>Get into the car when it is near, or out of it while riding.</summary>
+    CarDoor,
+
+    /// <summary>Held: the car's handbrake.</summary>
+    Handbrake,
+
+    /// <summary>An analogue pedal (a trigger): the car's throttle.</summary>
+    Accelerate,
+
+    /// <summary>An analogue pedal (a trigger): the car's brake, then reverse.</summary>
+    Reverse,
 }
 
 /// <summary>Where a binding's input comes from.</summary>
@@ -91,6 +103,12 @@ public sealed class InputBindings : WorldSystem
         new(GameAction.BonusFireballs, BindingSource.GamepadButton, (int)GamepadButton.FaceLeft, "X"),
         new(GameAction.BonusSprint, BindingSource.Key, (int)Key.Digit2, "2"),
         new(GameAction.BonusSprint, BindingSource.GamepadButton, (int)GamepadButton.FaceUp, "Y"),
+        InputBinding.Of(GameAction.CarDoor, Key.E),
+        new(GameAction.CarDoor, BindingSource.GamepadButton, (int)GamepadButton.LeftShoulder, "LB"),
+        InputBinding.Of(GameAction.Handbrake, Key.Space),
+        new(GameAction.Handbrake, BindingSource.GamepadButton, (int)GamepadButton.FaceRight, "B"),
+        new(GameAction.Accelerate, BindingSource.GamepadAxis, (int)GamepadAxis.RightTrigger, "RT"),
+        new(GameAction.Reverse, BindingSource.GamepadAxis, (int)GamepadAxis.LeftTrigger, "LT"),
     ];
 
     private List<InputBinding> _bindings = Defaults.ToList();
@@ -143,6 +161,18 @@ public sealed class InputBindings : WorldSystem
                 return true;
         }
         return false;
+    }
+
+    /// <summary>The deepest press of the action's analogue bindings (triggers), 0 to 1; zero within the dead zone.</summary>
+    public float Pedal(GameAction action)
+    {
+        float deepest = 0f;
+        foreach (var b in _bindings)
+        {
+            if (b.Action != action || b.Source != BindingSource.GamepadAxis) continue;
+            deepest = MathF.Max(deepest, Math.Clamp(World.Input.GetGamepadAxis((GamepadAxis)b.Code), 0f, 1f));
+        }
+        return deepest < StickDeadZone ? 0f : deepest;
     }
 
     /// <summary>The first stick bound to the action, inside the unit circle, zero within the dead zone.</summary>

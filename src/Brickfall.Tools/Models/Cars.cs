@@ -56,4 +56,73 @@ public static class Cars
         c.Set(8, cabinTo - 1, 5, paint);
         return c;
     }
+
+    /// <summary>
+    /// The squad's open pickup, 10 cells across and 24 long without its wheels (which turn on their own): a bonnet,
+    /// a windscreen, a roll bar and three benches of two seats whose tops are five cells up, so six people stand on
+    /// them in plain view.
+    /// </summary>
+    public static VoxelCanvas Pickup()
+    {
+        var c = new VoxelCanvas(10, 24, 10);
+        byte paint = CarYellow;
+        c.Fill(0, 0, 2, 9, 23, 3, paint);
+        // Wheel arches: the wheels stand out of the sides here.
+        foreach (int y in new[] { 18, 3 })
+        {
+            c.Clear(new Box(0, y, 2, 0, y + 2, 2));
+            c.Clear(new Box(9, y, 2, 9, y + 2, 2));
+            c.Fill(0, y - 1, 3, 0, y + 3, 3, DarkTrim);
+            c.Fill(9, y - 1, 3, 9, y + 3, 3, DarkTrim);
+        }
+        c.Fill(0, 0, 2, 9, 0, 2, Chrome);
+        c.Fill(0, 23, 2, 9, 23, 2, Chrome);
+        c.Fill(1, 0, 3, 2, 0, 3, TailLight);
+        c.Fill(7, 0, 3, 8, 0, 3, TailLight);
+        // The bonnet, headlights and grille.
+        c.Fill(0, 19, 4, 9, 23, 4, paint);
+        c.Fill(1, 23, 3, 2, 23, 3, Headlight);
+        c.Fill(7, 23, 3, 8, 23, 3, Headlight);
+        c.Fill(3, 23, 3, 6, 23, 3, DarkTrim);
+        c.Fill(3, 19, 5, 6, 22, 5, HazardBlack);
+        // The windscreen in its frame.
+        c.Fill(0, 18, 4, 9, 18, 8, DarkTrim);
+        c.Fill(1, 18, 5, 8, 18, 7, CarWindow);
+        // Sides of the open back, with a stripe.
+        c.Fill(0, 0, 4, 0, 17, 4, paint);
+        c.Fill(9, 0, 4, 9, 17, 4, paint);
+        c.Fill(0, 0, 5, 0, 17, 5, HazardBlack);
+        c.Fill(9, 0, 5, 9, 17, 5, HazardBlack);
+        c.Fill(1, 0, 4, 8, 0, 5, paint);
+        // The roll bar between the front and the middle bench.
+        c.Fill(0, 12, 6, 0, 12, 9, Chrome);
+        c.Fill(9, 12, 6, 9, 12, 9, Chrome);
+        c.Fill(0, 12, 9, 9, 12, 9, Chrome);
+        // Three benches of two seats, each with a back.
+        foreach (int y in new[] { 14, 9, 4 })
+            foreach (int x in new[] { 1, 6 })
+            {
+                c.Fill(x, y, 4, x + 2, y + 2, 4, SignBlue);
+                c.Fill(x, y, 5, x + 2, y, 6, SignBlue);
+            }
+        return c;
+    }
+
+    /// <summary>A wheel, 4 cells wide and 9 across, its axle along x through the middle.</summary>
+    public static VoxelCanvas Wheel()
+    {
+        var c = new VoxelCanvas(4, 9, 9);
+        for (int y = 0; y < 9; y++)
+            for (int z = 0; z < 9; z++)
+            {
+                float dy = y - 4f, dz = z - 4f;
+                float r = MathF.Sqrt(dy * dy + dz * dz);
+                if (r > 4.4f) continue;
+                c.Fill(0, y, z, 3, y, z, r < 2.2f ? Chrome : Tyre);
+            }
+        // A spoke that shows the wheel turning.
+        c.Fill(0, 4, 1, 0, 4, 7, DarkTrim);
+        c.Fill(3, 4, 1, 3, 4, 7, DarkTrim);
+        return c;
+    }
 }

@@ -37,6 +37,8 @@ public static class ModelBank
         new("traffic_cone.vox", "Traffic cone", ModelKind.Prop, StreetProps.TrafficCone),
         new("mailbox.vox", "Mailbox", ModelKind.Prop, StreetProps.Mailbox),
         new("trash_bin.vox", "Litter bin", ModelKind.Prop, StreetProps.TrashBin),
+        new("vehicles/car_pickup.vox", "Pickup", ModelKind.Vehicle, Cars.Pickup),
+        new("vehicles/car_wheel.vox", "Pickup wheel", ModelKind.Vehicle, Cars.Wheel),
         .. FigureRecipes(),
     ];
 

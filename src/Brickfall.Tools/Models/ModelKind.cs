@@ -14,6 +14,9 @@ public enum ModelKind
 
     /// <summary>What a weapon fires (models/weapons).</summary>
     Projectile,
+
+    /// <summary>The drivable car (at the city's grain) and its wheel (at the figures'), drawn whole (models/vehicles).</summary>
+    Vehicle,
 }
 
 public static class ModelKinds
@@ -26,6 +29,7 @@ public static class ModelKinds
         ModelKind.CharacterPart => "character-part",
         ModelKind.Weapon => "weapon",
         ModelKind.Projectile => "projectile",
+        ModelKind.Vehicle => "vehicle",
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 

@@ -33,7 +33,27 @@ public static class SoundEffects
         new("FireballShoot", 0.8, 0.7f, true, FireballShoot),
         new("ShotgunShoot", 0.9, 0.6f, true, ShotgunShoot),
         new("HummerShoot", 0.8, 0.7f, true, HammerShoot),
+        new("CarEngine", 0.7, 0.45f, false, CarEngine),
     };
+
+    /// <summary>
+    /// One second of an idling engine that loops without a seam: every partial has a whole number of hertz, so each
+    /// ends its second where it began. The car plays it on a loop and raises its pitch with the speed.
+    /// </summary>
+    private static double[] CarEngine(SynthRandom random)
+    {
+        var b = Buffer(1.0);
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i / (double)Sr;
+            double tone = 0;
+            for (int k = 1; k <= 7; k++) tone += Math.Sin(2 * Math.PI * 48 * k * t + k * 0.7) / k;
+            // Firing pulses at 24 Hz give the rumble its beat.
+            double pulse = 0.65 + 0.35 * Math.Sin(2 * Math.PI * 24 * t);
+            b[i] = tone * pulse + 0.15 * Math.Sin(2 * Math.PI * 97 * t);
+        }
+        return b;
+    }
 
     private static double[] Buffer(double seconds) => new double[(int)Math.Round(seconds * Sr)];
 
