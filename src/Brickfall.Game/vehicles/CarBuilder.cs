@@ -191,8 +191,8 @@ public static class CarBuilder
 
     private static SceneObject Button(World world, SceneObject hud, string name, string key, Color color)
     {
-        // Above the aim control, where the thumb rests.
-        var button = HudControlsPart.Widget(world, hud, name, UiAnchor.BottomRight, new Vector2(-90f, -340f), new Vector2(230f, 96f));
+        // Low in the middle, over the key hints: the right side carries the tutorial's hints and the aim control.
+        var button = HudControlsPart.Widget(world, hud, name, UiAnchor.Bottom, new Vector2(0f, -90f), new Vector2(230f, 96f));
         button.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite.RoundedRect(30f, 0.3f, 5f, new Color(1f, 1f, 1f, 0.6f));

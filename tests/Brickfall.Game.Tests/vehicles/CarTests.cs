@@ -76,10 +76,21 @@ public sealed class CarTests
         }
 
         var from = car.Transform.Position;
+        // S backs it up, A turns it left (towards −x when it backs).
+        squad.World.Input.SetKey(Key.S, true);
+        squad.World.Input.SetKey(Key.A, true);
+        squad.Game.Run(1.5f);
+        squad.World.Input.SetKey(Key.S, false);
+        squad.World.Input.SetKey(Key.A, false);
+        Assert.True(car._carController.ForwardSpeed < -2f, $"backing at {car._carController.ForwardSpeed} m/s");
+        Assert.True(car.Transform.Position.Z < from.Z - 1f, $"backed to {car.Transform.Position}");
+        Assert.True(car._carController.SteerAngle < -10f);
+        squad.Game.Run(2f);
+        from = car.Transform.Position;
         squad.World.Input.SetKey(Key.W, true);
         squad.Game.Run(2f);
         squad.World.Input.SetKey(Key.W, false);
-        Assert.True(car.Transform.Position.Z - from.Z > 6f, $"the car drove {car.Transform.Position - from}");
+        Assert.True(Vector3.Distance(car.Transform.Position, from) > 6f, $"the car drove {car.Transform.Position - from}");
         Assert.True(Vector3.Distance(squad.Character(3).Transform.Position, car._slots[3].Position) < 0.05f);
         // The squad on foot did not walk off on W meanwhile: it rides at the car's origin.
         Assert.True(Vector3.Distance(squad.Squad.Transform.Position, car.Transform.Position) < 0.01f);
