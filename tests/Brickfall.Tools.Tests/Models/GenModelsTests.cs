@@ -34,7 +34,7 @@ public sealed class GenModelsTests : IClassFixture<GeneratedModels>
             Assert.True(vox.HasPaletteChunk, file);
             string kind = entry.GetProperty("kind").GetString()!;
             bool destructible = kind is "building" or "prop";
-            var palette = destructible ? CityPalette.Palette : FigurePalette.Palette;
+            var palette = destructible || kind == "vehicle" ? CityPalette.Palette : FigurePalette.Palette;
             Assert.Equal(palette.Rgba.ToArray(), vox.Palette.Rgba.ToArray());
 
             var grid = VoxToVoxelData.GenerateVoxelData(VoxelModelFile.FromFile(vox)[0]);
