@@ -44,7 +44,7 @@ public sealed class CityPart : IGameScenePart
         var layout = context.Layout;
         var world = context.World;
         BuildGround(world, layout);
-        var city = world.CreateObject(CityName, context.WorldRoot);
+        var city = world.CreateObject(CityName, context.LevelRoot ?? context.WorldRoot);
         var loader = city.AddComponent<CityLoader>();
         var countdowns = world.CreateObject(CountdownsName, city);
         var start = layout.SquadStart?.Position ?? Vector3.Zero;

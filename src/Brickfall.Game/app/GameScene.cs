@@ -81,10 +81,11 @@ public sealed class GameScene : IScene
         var hud = world.CreateObject(HudName);
         hud.AddComponent<Canvas>(c => c.ReferenceResolution = ReferenceResolution);
 
+        int played = PlayedWorld(world, assets);
         var context = new GameSceneContext(world, worldRoot, hud, assets)
         {
-            WorldNumber = PlayedWorld,
-            Layout = PlayedLayout(world, assets),
+            WorldNumber = played,
+            Layout = PlayedLayout(world, assets, played),
         };
         foreach (var type in PartTypes)
         {
@@ -113,12 +114,27 @@ public sealed class GameScene : IScene
         localization.InitializeAsync(path => assets.Read(path) ?? (streaming.Exists(path) ? streaming.ReadAllBytes(path) : null));
     }
 
-    /// <summary>Only world 1 exists so far; the stored world takes over once there are more.</summary>
-    public const int PlayedWorld = 1;
+    /// <summary>The worlds a destination can store; each has a layout file.</summary>
+    public const int WorldCount = 3;
 
-    private static WorldLayout PlayedLayout(World world, GameAssets assets)
+    /// <summary>
+    /// The stored world (world 1 on a fresh store). Only its layout is built, so a load takes as long as one world's
+    /// models; the other worlds' roots stay empty and switched off. A stored number without a world (an edited
+    /// or damaged store) shows world 1 rather than an empty square, and says so.
+    /// </summary>
+    public static int PlayedWorld(World world, GameAssets assets)
     {
-        if (assets.Layout(PlayedWorld, out string? error) is { } layout) return layout;
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(assets);
+        int stored = world.GetSystem<Preferences>().GetInt(Progression.Keys.CurrentWorld, Progression.Keys.Defaults.CurrentWorld);
+        if (stored is >= 1 and <= WorldCount) return stored;
+        world.Log.Warning($"Stored world {stored} does not exist; world 1 is shown");
+        return 1;
+    }
+
+    private static WorldLayout PlayedLayout(World world, GameAssets assets, int played)
+    {
+        if (assets.Layout(played, out string? error) is { } layout) return layout;
         world.Log.Error($"{error}; the world is an empty square of ground");
         return WorldLayout.Fallback;
     }

@@ -38,4 +38,10 @@ public sealed class GameSceneContext
 
     /// <summary>The number of the world being played (1 is the first).</summary>
     public int WorldNumber { get; init; } = 1;
+
+    /// <summary>
+    /// The root of the played world's own content (its city), under <see cref="WorldRoot"/>; null until the worlds
+    /// part has made the roots, and in scenes built without it, where the content goes under <see cref="WorldRoot"/>.
+    /// </summary>
+    public SceneObject? LevelRoot { get; set; }
 }

@@ -4,15 +4,15 @@ using Brickfall.Tools.Worlds;
 namespace Brickfall.Tools.Commands;
 
 /// <summary>
-/// `gen-world [--assets DIR]`: lays out world 1 from the model catalogue of DIR/models (by default the repository's
-/// assets) and writes DIR/worlds/world1.json, checked by the game's own reader first. Running it twice writes the same
+/// `gen-world [--assets DIR]`: lays out worlds 1 to 3 from the model catalogue of DIR/models (by default the repository's
+/// assets) and writes DIR/worlds/world1.json to world3.json, checked by the game's own reader first. Running it twice writes the same
 /// bytes.
 /// </summary>
 public sealed class GenWorldCommand : ICommand
 {
     public string Name => "gen-world";
     public string Usage => "gen-world [--assets DIR]";
-    public string Summary => "lay out world 1 (assets/worlds/world1.json) from the model catalogue";
+    public string Summary => "lay out worlds 1 to 3 (assets/worlds/worldN.json) from the model catalogue";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -34,16 +34,19 @@ public sealed class GenWorldCommand : ICommand
             return ExitCodes.Usage;
         }
 
-        string file = WorldLayoutReader.PathOf(1);
         try
         {
-            string text = Generate(assets);
-            string path = Path.Combine(assets, file);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text);
-            var layout = WorldLayoutReader.Read(System.Text.Encoding.UTF8.GetBytes(text), file, _ => true);
-            output.WriteLine($"Wrote {Path.GetFullPath(path)}: {layout.Placements.Count(p => p.Building)} buildings, "
-                             + $"{layout.Placements.Count(p => !p.Building)} props, {layout.Streets.Count} streets, {layout.Zones.Count} zones.");
+            for (int number = 1; number <= Worlds; number++)
+            {
+                string file = WorldLayoutReader.PathOf(number);
+                string text = Generate(assets, number);
+                string path = Path.Combine(assets, file);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllText(path, text);
+                var layout = WorldLayoutReader.Read(System.Text.Encoding.UTF8.GetBytes(text), file, _ => true);
+                output.WriteLine($"Wrote {Path.GetFullPath(path)}: {layout.Placements.Count(p => p.Building)} buildings, "
+                                 + $"{layout.Placements.Count(p => !p.Building)} props, {layout.Streets.Count} streets, {layout.Zones.Count} zones.");
+            }
             return ExitCodes.Success;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -58,12 +61,16 @@ public sealed class GenWorldCommand : ICommand
         }
     }
 
-    /// <summary>The text of world1.json for the models catalogued under <paramref name="assets"/>/models, checked against the files there.</summary>
-    public static string Generate(string assets)
+    /// <summary>The worlds written, 1 to this number.</summary>
+    public const int Worlds = 3;
+
+    /// <summary>The text of world N's file for the models catalogued under <paramref name="assets"/>/models, checked against the files there.</summary>
+    public static string Generate(string assets, int number = 1)
     {
         var catalogue = CatalogueModel.Read(File.ReadAllText(Path.Combine(assets, "models", "catalogue.json")));
-        string text = WorldLayoutReader.Write(TownPlan.Build(catalogue));
-        WorldLayoutReader.Read(System.Text.Encoding.UTF8.GetBytes(text), WorldLayoutReader.PathOf(1), path => File.Exists(Path.Combine(assets, path)));
+        var plan = number == 1 ? TownPlan.Build(catalogue) : DistrictPlan.Build(catalogue, number);
+        string text = WorldLayoutReader.Write(plan);
+        WorldLayoutReader.Read(System.Text.Encoding.UTF8.GetBytes(text), WorldLayoutReader.PathOf(number), path => File.Exists(Path.Combine(assets, path)));
         return text;
     }
 

@@ -44,7 +44,7 @@ public static class TownPlan
     private static readonly int[] BridgeCosts = [100, 250, 500, 800, 1200];
 
     /// <summary>Main Street's north side (+1) or south side (−1), North Street's north side (+2).</summary>
-    private enum Side
+    internal enum Side
     {
         MainSouth = -1,
         MainNorth = 1,
@@ -112,7 +112,8 @@ public static class TownPlan
                     [
                         new TeleportDestination { World = 0, Cost = 0, NeedCharactersCount = 0 },
                         new TeleportDestination { World = 1, Cost = 0, NeedCharactersCount = 0 },
-                        new TeleportDestination { World = 2, Cost = 2000, NeedCharactersCount = 5 },
+                        new TeleportDestination { World = 2, Cost = 2000, NeedCharactersCount = 2 },
+                        new TeleportDestination { World = 3, Cost = 5000, NeedCharactersCount = 4 },
                     ],
                 },
             ],
@@ -361,7 +362,7 @@ public static class TownPlan
     }
 
     /// <summary>The placements in the making, with the models' sizes for their footprints.</summary>
-    private sealed class Town(IReadOnlyDictionary<string, CatalogueModel> catalogue)
+    internal sealed class Town(IReadOnlyDictionary<string, CatalogueModel> catalogue)
     {
         public List<ModelPlacement> Placements { get; } = [];
 

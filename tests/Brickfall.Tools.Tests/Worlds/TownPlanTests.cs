@@ -43,11 +43,14 @@ public sealed class TownPlanTests
     private static bool Inside((Vector2 Min, Vector2 Max) box, Vector2 point) =>
         point.X >= box.Min.X && point.X <= box.Max.X && point.Y >= box.Min.Y && point.Y <= box.Max.Y;
 
-    [Fact]
-    public void The_committed_file_is_what_the_generator_writes()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_committed_file_is_what_the_generator_writes(int number)
     {
-        string committed = File.ReadAllText(Path.Combine(Assets, WorldLayoutReader.PathOf(1)));
-        Assert.True(GenWorldCommand.Generate(Assets) == committed, "assets/worlds/world1.json is stale: run 'brickfall-tools gen-world'");
+        string committed = File.ReadAllText(Path.Combine(Assets, WorldLayoutReader.PathOf(number)));
+        Assert.True(GenWorldCommand.Generate(Assets, number) == committed, $"assets/{WorldLayoutReader.PathOf(number)} is stale: run 'brickfall-tools gen-world'");
     }
 
     [Fact]
