@@ -15,7 +15,7 @@ public sealed class NavigationPart : IGameScenePart
         var obj = context.World.CreateObject(ObjectName, context.WorldRoot);
         obj.AddComponent<CityNavigation>(n =>
         {
-            n.WorldRoot = context.WorldRoot;
+            n.WorldRoot = context.LevelRoot ?? context.WorldRoot;
             n.Layout = context.Layout;
         });
     }
