@@ -12,8 +12,12 @@ internal static class BufferMeshing
 {
     public const string DefaultName = "voxel model";
 
-    /// <summary>ceil(meshIndexes.X × 0.25) slots: three per grid cell for a model's arrayLength.</summary>
-    public static int QuadCapacity(Vector4Int meshIndexes) => (int)Math.Ceiling(Math.Max(0, meshIndexes.X) * 0.25);
+    /// <summary>
+    /// ceil(meshIndexes.X × 0.5) slots: six per grid cell for a model's arrayLength. A cell shows at most six faces
+    /// and every quad covers at least one, so this always holds the grid's quads; three per cell was too few for thin
+    /// models of several colours (a bullet of three cells in two colours needs ten).
+    /// </summary>
+    public static int QuadCapacity(Vector4Int meshIndexes) => (int)Math.Ceiling(Math.Max(0, meshIndexes.X) * 0.5);
 
     /// <summary>Waits for a job whose output is being thrown away; its failure, if any, no longer matters.</summary>
     public static void Complete(JobHandle handle)

@@ -29,7 +29,7 @@ public sealed class MeshBuilder : IDisposable
     }
 
     /// <summary>
-    /// Copies <paramref name="chunk"/>, allocates ceil(meshIndexes.X × 0.25) quad slots and schedules the three
+    /// Copies <paramref name="chunk"/>, allocates ceil(meshIndexes.X × 0.5) quad slots and schedules the three
     /// passes: at the same time on several workers with <paramref name="parallel"/>, else one after the other.
     /// </summary>
     public void StartMeshDrawing(VoxelData chunk, Vector4Int meshIndexes, Allocator allocator, bool parallel)

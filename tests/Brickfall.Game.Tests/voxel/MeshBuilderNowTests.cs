@@ -1,4 +1,5 @@
 using Brickfall.Engine.Jobs;
+using Brickfall.Engine.Mathematics;
 using Brickfall.Game.Voxel;
 using static Brickfall.Game.Tests.Voxel.MesherFixture;
 
@@ -64,9 +65,9 @@ public class MeshBuilderNowTests
     public void A_buffer_too_small_falls_back_to_the_safe_mesher_as_the_worker_build_does()
     {
         var (log, sink) = CapturingLog();
-        var grid = Checkerboard(5); // 378 quads for 375 slots
+        var grid = Checkerboard(5);
         using var builder = new MeshBuilder(log, "test model");
-        builder.DrawMeshNow(grid, ArrayLength(grid), Allocator.Persistent);
+        builder.DrawMeshNow(grid, new Vector4Int(750, 0, 0, 0), Allocator.Persistent); // 378 quads for 375 slots
         Assert.Equal(ReferenceGreedy.Mesh(grid), Quads(builder.GetVoxelObject(false)!));
         Assert.Contains("the mesh is built by the safe mesher instead", Assert.Single(sink.Warnings));
     }

@@ -119,11 +119,13 @@ public class MesherLifecycleTests
     [InlineData(Kind.FastParallel)]
     public void A_quad_buffer_too_small_for_the_grid_is_never_overrun_and_the_safe_mesh_is_built(Kind kind)
     {
-        // Three slots per cell hold a 4³ checkerboard exactly (192 quads) but not a 5³ one (378 for 375 slots).
+        // Six slots per cell hold any grid: a 5³ checkerboard (378 quads) and a three-cell bar of two colours
+        // (10 quads, more than three per cell); a buffer sized for fewer is caught, not overrun.
         foreach (var (grid, indexes, overflows) in new[]
         {
-            (Checkerboard(4), (Vector4Int?)null, false),
-            (Checkerboard(5), null, true),
+            (Checkerboard(5), (Vector4Int?)null, false),
+            (Grid(1, 1, 3, (_, _, z) => z == 0 ? Red : Blue), null, false),
+            (Checkerboard(5), new Vector4Int(750, 0, 0, 0), true),
             (Solid(1, 1, 1, Red), new Vector4Int(4, 0, 0, 0), true),
             (Solid(1, 1, 1, Red), new Vector4Int(0, 0, 0, 0), true),
         })
