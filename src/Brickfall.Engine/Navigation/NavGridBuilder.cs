@@ -32,6 +32,7 @@ internal sealed class Footprint(int x0, int z0, int width, int depth, bool[] cel
 internal sealed class NavGridBuilder
 {
     private readonly ushort[] _cover;
+    private readonly ushort[] _open;
     private readonly Dictionary<int, Footprint> _footprints = new();
     private readonly (int Dx, int Dz)[] _kernel;
     private int _dirtyX0 = int.MaxValue, _dirtyZ0 = int.MaxValue, _dirtyX1 = -1, _dirtyZ1 = -1;
@@ -47,6 +48,7 @@ internal sealed class NavGridBuilder
         if ((long)width * depth > 64_000_000) throw new ArgumentOutOfRangeException(nameof(max), "The area is too large for a grid of this cell size.");
         Grid = new NavGrid(min, cs, width, depth, settings.GroundHeight);
         _cover = new ushort[width * depth];
+        _open = new ushort[width * depth];
         _kernel = Kernel(settings.AgentRadius, cs);
     }
 
@@ -96,6 +98,27 @@ internal sealed class NavGridBuilder
     public bool Contains(int key) => _footprints.ContainsKey(key);
 
     /// <summary>
+    /// Counts the cells under <paramref name="rect"/> as walkable whatever covers them (a deck laid over water), or
+    /// takes such an opening back with a negative <paramref name="delta"/>. <see cref="Apply"/> makes it so.
+    /// </summary>
+    public void Open(FootRect rect, int delta)
+    {
+        float cs = Grid.CellSize;
+        int x0 = Math.Max(0, (int)MathF.Floor((rect.MinX - Grid.Origin.X) / cs));
+        int z0 = Math.Max(0, (int)MathF.Floor((rect.MinZ - Grid.Origin.Y) / cs));
+        int x1 = Math.Min(Grid.Width - 1, (int)MathF.Ceiling((rect.MaxX - Grid.Origin.X) / cs) - 1);
+        int z1 = Math.Min(Grid.Depth - 1, (int)MathF.Ceiling((rect.MaxZ - Grid.Origin.Y) / cs) - 1);
+        if (x1 < x0 || z1 < z0) return;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * Grid.Width + x;
+                _open[i] = (ushort)Math.Max(0, _open[i] + delta);
+            }
+        MarkDirty(x0, z0, x1, z1);
+    }
+
+    /// <summary>
     /// Works walkability out again where footprints changed. True when any cell changed (the regions are then
     /// labelled anew and the grid's version bumped).
     /// </summary>
@@ -120,6 +143,8 @@ internal sealed class NavGridBuilder
             for (int x = x0; x <= x1; x++)
             {
                 byte open = 1;
+                int i = z * width + x;
+                if (_open[i] == 0)
                 foreach (var (dx, dz) in _kernel)
                 {
                     int nx = x + dx, nz = z + dz;
@@ -129,7 +154,6 @@ internal sealed class NavGridBuilder
                         break;
                     }
                 }
-                int i = z * width + x;
                 if (walkable[i] == open) continue;
                 walkable[i] = open;
                 changed = true;

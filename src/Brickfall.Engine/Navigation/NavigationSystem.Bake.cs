@@ -12,6 +12,7 @@ public sealed partial class NavigationSystem
     private SceneObject? _root;
     private NavBakeSettings _settings = new();
     private Dictionary<object, ObstacleRecord> _records = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, Bounds> _walkable = new(ReferenceEqualityComparer.Instance);
     private BakeWork? _pending;
     private JobHandle _pendingHandle;
     private BackgroundPoll _pendingPoll;
@@ -102,6 +103,8 @@ public sealed partial class NavigationSystem
         if (work.Result is not { } builder) return;
         _builder = builder;
         _records = work.Records;
+        foreach (var area in _walkable.Values) builder.Open(Rect(area), +1);
+        builder.Apply();
         _nextCheckFrame = World.Time.FrameCount + _settings.PatchCheckFrames;
         var grid = builder.Grid;
         World.Log.Info($"Navigation: {grid.Width}×{grid.Depth} cells of {grid.CellSize} m, {grid.WalkableCount} walkable in {grid.RegionCount} regions, {builder.ObstacleCount} obstacles");
@@ -145,6 +148,30 @@ public sealed partial class NavigationSystem
         }
         if (_builder.Apply()) ReplanAll();
     }
+
+    /// <summary>
+    /// Makes <paramref name="area"/> walkable whatever the bake found there (a bridge's deck over unwalkable water),
+    /// now and after every later bake, until <see cref="ClearWalkable"/> with the same key; agents plan anew.
+    /// </summary>
+    public void SetWalkable(object key, Bounds area)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ClearWalkable(key);
+        _walkable[key] = area;
+        if (_builder is not { } builder) return;
+        builder.Open(Rect(area), +1);
+        if (builder.Apply()) ReplanAll();
+    }
+
+    public void ClearWalkable(object key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_walkable.Remove(key, out var area) || _builder is not { } builder) return;
+        builder.Open(Rect(area), -1);
+        if (builder.Apply()) ReplanAll();
+    }
+
+    private static FootRect Rect(Bounds b) => new(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z);
 
     private int KeyOf(object owner) => _records.TryGetValue(owner, out var record) ? record.Key : _nextKey++;
 

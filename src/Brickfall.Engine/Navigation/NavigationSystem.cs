@@ -85,6 +85,7 @@ public sealed partial class NavigationSystem : WorldSystem
         CancelBake();
         _builder = null;
         _records.Clear();
+        _walkable.Clear();
         _root = null;
         _agents.Clear();
         _queue.Clear();

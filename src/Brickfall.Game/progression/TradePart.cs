@@ -27,8 +27,8 @@ public sealed class TradePart : IGameScenePart
     public const string CarName = "Car";
     public const string WaitIndicatorName = "Trade Wait";
 
-    /// <summary>The deck spans the canal (4 m) with a metre of bank on each side.</summary>
-    public static readonly Vector3 DeckSize = new(6f, 0.4f, 5f);
+    /// <summary>The deck spans the canal (4 m) along its own z, with a metre and a half of bank on each side.</summary>
+    public static readonly Vector3 DeckSize = new(6f, 0.4f, 7f);
 
     public static readonly Color DeckColor = new(0.62f, 0.42f, 0.24f);
     public static readonly Color RailColor = new(0.85f, 0.85f, 0.8f);
@@ -81,11 +81,11 @@ public sealed class TradePart : IGameScenePart
         var model = world.CreateObject("Model", obj);
         model.Transform.LocalScale = Vector3.Zero;
         WeaponLooks.Box(model, "Deck", DeckColor, new Vector3(0f, 0.2f, 0f), DeckSize);
-        WeaponLooks.Box(model, "Rail L", RailColor, new Vector3(0f, 0.9f, DeckSize.Z / 2f - 0.15f), new Vector3(DeckSize.X, 0.15f, 0.15f));
-        WeaponLooks.Box(model, "Rail R", RailColor, new Vector3(0f, 0.9f, -DeckSize.Z / 2f + 0.15f), new Vector3(DeckSize.X, 0.15f, 0.15f));
+        WeaponLooks.Box(model, "Rail L", RailColor, new Vector3(DeckSize.X / 2f - 0.15f, 0.9f, 0f), new Vector3(0.15f, 0.15f, DeckSize.Z));
+        WeaponLooks.Box(model, "Rail R", RailColor, new Vector3(-DeckSize.X / 2f + 0.15f, 0.9f, 0f), new Vector3(0.15f, 0.15f, DeckSize.Z));
         for (int i = -1; i <= 1; i += 2)
             for (int j = -1; j <= 1; j += 2)
-                WeaponLooks.Box(model, "Post", RailColor, new Vector3(i * (DeckSize.X / 2f - 0.2f), 0.55f, j * (DeckSize.Z / 2f - 0.15f)), new Vector3(0.2f, 0.7f, 0.2f));
+                WeaponLooks.Box(model, "Post", RailColor, new Vector3(i * (DeckSize.X / 2f - 0.15f), 0.55f, j * (DeckSize.Z / 2f - 0.2f)), new Vector3(0.2f, 0.7f, 0.2f));
 
         var fx = world.CreateObject("Build FX", obj);
         WeaponLooks.Box(fx, "Glow", new Color(1f, 0.9f, 0.4f, 0.35f), new Vector3(0f, 0.45f, 0f), new Vector3(DeckSize.X, 0.06f, DeckSize.Z), unlit: true);
@@ -137,7 +137,17 @@ public sealed class TradePart : IGameScenePart
             b.OpenLockCanvas = lockCanvas.SceneObject;
             b.BuildFX = fx;
             b.Tutorial = tutorial;
+            b.DeckArea = DeckArea(position, place.Rotation);
         });
+    }
+
+    /// <summary>The ground the deck covers, turned with the bridge.</summary>
+    public static Bounds DeckArea(Vector3 position, float rotation)
+    {
+        float rad = rotation * MathF.PI / 180f;
+        float c = MathF.Abs(MathF.Cos(rad)), s = MathF.Abs(MathF.Sin(rad));
+        var half = new Vector3(c * DeckSize.X + s * DeckSize.Z, DeckSize.Y, s * DeckSize.X + c * DeckSize.Z) / 2f;
+        return new Bounds(position + new Vector3(0f, half.Y, 0f), half);
     }
 
     public static ExchangerShop BuildExchanger(World world, SceneObject parent, ExchangerPlace place, Vector3 position, GameTutorial? tutorial)

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Brickfall.Engine;
 using Brickfall.Engine.Storage;
+using Brickfall.Engine.Mathematics;
+using Brickfall.Engine.Navigation;
 using Brickfall.Engine.Physics;
 using Brickfall.Engine.Scene;
 using Brickfall.Engine.Tweens;
@@ -46,6 +48,9 @@ public sealed class ZoneBridge : Component
     public SceneObject? OpenLockCanvas { get => _openLockCanvas; set => _openLockCanvas = value; }
     public SceneObject? BuildFX { get => _buildFX; set => _buildFX = value; }
     public GameTutorial? Tutorial { get => _tutorial; set => _tutorial = value; }
+
+    /// <summary>The deck's ground, in world space: walkable for the enemies once the bridge is built.</summary>
+    public Bounds? DeckArea { get; set; }
 
     public int CurrentCost => _currentCost;
     public bool IsLocked => _isLocked;
@@ -133,6 +138,7 @@ public sealed class ZoneBridge : Component
         }
         _buildFX?.SetActive(true);
         _wallCollider?.SetActive(false);
+        if (DeckArea is { } deck) World.GetSystem<NavigationSystem>().SetWalkable(this, deck);
     }
 
     private void BumpLabel()

@@ -67,7 +67,7 @@ public static class TownPlan
             WaitingPlaces = Enumerable.Range(1, 5)
                 .Select(k => new WaitingPlace { Character = k, Position = new Vector3(Canals[k - 1] + 5f, 0f, -2f), Rotation = -90f })
                 .ToList(),
-            AllCharactersInSquad = true,
+            AllCharactersInSquad = false,
             Zones = Zones(),
             Bridges = Enumerable.Range(1, 5).Select(k => new BridgePlace
             {

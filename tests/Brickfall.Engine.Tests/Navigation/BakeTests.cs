@@ -43,6 +43,30 @@ public class BakeTests
     }
 
     [Fact]
+    public void A_walkable_area_joins_the_banks_of_a_canal_now_and_after_a_new_bake_until_it_is_cleared()
+    {
+        using var f = new NavFixture();
+        f.Settings = f.Settings with { Unwalkable = [Bounds.FromMinMax(new Vector3(-1f, -2f, -30f), new Vector3(1f, 0f, 30f))] };
+        f.Bake();
+        var west = new Vector3(-6f, 0f, 0f);
+        var east = new Vector3(6f, 0f, 0f);
+        Assert.NotEqual(f.Grid.RegionOf(west), f.Grid.RegionOf(east));
+
+        var deck = Bounds.FromMinMax(new Vector3(-2f, 0f, -1.5f), new Vector3(2f, 0.4f, 1.5f));
+        f.Navigation.SetWalkable("deck", deck);
+        Assert.True(f.Grid.IsWalkable(Vector3.Zero));
+        Assert.Equal(f.Grid.RegionOf(west), f.Grid.RegionOf(east));
+        Assert.False(f.Grid.IsWalkable(new Vector3(0f, 0f, 5f)));
+
+        f.Bake();
+        Assert.Equal(f.Grid.RegionOf(west), f.Grid.RegionOf(east));
+
+        f.Navigation.ClearWalkable("deck");
+        Assert.False(f.Grid.IsWalkable(Vector3.Zero));
+        Assert.NotEqual(f.Grid.RegionOf(west), f.Grid.RegionOf(east));
+    }
+
+    [Fact]
     public void A_wall_put_up_or_taken_down_after_the_bake_is_patched_in_and_paths_follow()
     {
         using var f = new NavFixture();

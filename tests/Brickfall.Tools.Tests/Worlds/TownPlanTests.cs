@@ -107,7 +107,7 @@ public sealed class TownPlanTests
         Assert.All(layout.Bridges, b => Assert.True(In(zones[b.Zone], b.Position!.Value + new Vector3(0.1f, 0f, 0f)), $"bridge {b.Zone}"));
         foreach (var zone in layout.Zones)
             Assert.True(layout.Placements.Count(p => p.Building && In(zone, p.Position!.Value)) >= 3, $"zone {zone.Id} has too few buildings");
-        Assert.True(layout.AllCharactersInSquad);
+        Assert.False(layout.AllCharactersInSquad); // the bridges open the members
     }
 
     [Fact]
