@@ -18,7 +18,10 @@ public sealed class DefeatInTheCityTests
     [Fact]
     public void A_dropped_bonus_is_picked_up_and_used_then_zombies_kill_a_character_the_game_stops_and_Restart_reloads_it_with_the_progress_kept()
     {
-        using var game = new GameWorld().LoadGame();
+        using var game = new GameWorld();
+        // A player who has built every bridge of world 1: the whole squad is out.
+        FullSquad(game);
+        game.LoadGame();
         var world = game.World;
         game.UntilPanelFinished();
         var store = world.GetSystem<Preferences>();
@@ -88,5 +91,12 @@ public sealed class DefeatInTheCityTests
         Assert.False(world.FindFirst<DefeatWindow>(includeInactive: true)!.SceneObject.ActiveSelf);
         Assert.Equal(321, MoneyCounter.Instance!.CurrentCount);
         Assert.Equal(0, world.FindFirst<BonusControl>()!.Count);
+    }
+
+    private static void FullSquad(GameWorld game)
+    {
+        var store = game.World.GetSystem<Preferences>();
+        store.SetInt(Keys.CharactersCount, 5);
+        for (int zone = 1; zone <= 5; zone++) store.SetInt(Keys.ZoneOpenKey(zone), 1);
     }
 }

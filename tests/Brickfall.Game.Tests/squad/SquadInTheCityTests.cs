@@ -19,7 +19,10 @@ public sealed class SquadInTheCityTests
     [Fact]
     public void The_squad_walks_on_W_and_its_fire_breaks_a_building_paying_blocks_and_experience_that_are_stored()
     {
-        using var game = new GameWorld().LoadGame();
+        using var game = new GameWorld();
+        // A player who has built every bridge of world 1: the whole squad is out.
+        FullSquad(game);
+        game.LoadGame();
         var world = game.World;
         // Zombies would draw the squad's fire (and pay for their deaths) and, left to strike, end the run: this is
         // about walking and shooting a building.
@@ -96,5 +99,12 @@ public sealed class SquadInTheCityTests
         float total = counter.Value;
         for (int level = 1; level < counter.CurrentLevel; level++) total += counter.NeedFor(level);
         return total;
+    }
+
+    private static void FullSquad(GameWorld game)
+    {
+        var store = game.World.GetSystem<Preferences>();
+        store.SetInt(Keys.CharactersCount, 5);
+        for (int zone = 1; zone <= 5; zone++) store.SetInt(Keys.ZoneOpenKey(zone), 1);
     }
 }
