@@ -209,8 +209,13 @@ public sealed class TradePart : IGameScenePart
             l.OutlineWidth = 4f;
             l.OutlineColor = WorldWidgets.TextOutline;
         });
-        var car = FindCar(world) ?? PlaceholderCar(world, parent, place, position);
-        car.SetActive(false);
+        // The drivable car is built (and shown when already bought) by the vehicles; without it a stand-in parks.
+        var car = world.FindAll<Brickfall.Game.Vehicles.Car>(includeInactive: true).FirstOrDefault()?.SceneObject;
+        if (car is null)
+        {
+            car = PlaceholderCar(world, parent, place, position);
+            car.SetActive(false);
+        }
         return obj.AddComponent<BuyCarZone>(z =>
         {
             z.CarCost = place.Price;
@@ -218,9 +223,6 @@ public sealed class TradePart : IGameScenePart
             z.Car = car;
         });
     }
-
-    private static SceneObject? FindCar(World world) =>
-        world.AllObjects().FirstOrDefault(o => o.Name == CarName && o.Parent?.Name != CarZoneName);
 
     /// <summary>Stands for the car until the drivable one is in the scene: a body and four wheels where it will park.</summary>
     private static SceneObject PlaceholderCar(World world, SceneObject parent, CarZonePlace place, Vector3 position)
