@@ -40,6 +40,11 @@ public enum GameAction
 
     /// <summary>An analogue pedal (a trigger): the car's brake, then reverse.</summary>
     Reverse,
+    /// <summary>Opens the weapon shop, or closes it when it is open.</summary>
+    WeaponShop,
+
+    /// <summary>Opens the settings panel, or closes it when it is open.</summary>
+    Settings,
 }
 
 /// <summary>Where a binding's input comes from.</summary>
@@ -109,6 +114,10 @@ public sealed class InputBindings : WorldSystem
         new(GameAction.Handbrake, BindingSource.GamepadButton, (int)GamepadButton.FaceRight, "B"),
         new(GameAction.Accelerate, BindingSource.GamepadAxis, (int)GamepadAxis.RightTrigger, "RT"),
         new(GameAction.Reverse, BindingSource.GamepadAxis, (int)GamepadAxis.LeftTrigger, "LT"),
+        InputBinding.Of(GameAction.WeaponShop, Key.B),
+        new(GameAction.WeaponShop, BindingSource.GamepadButton, (int)GamepadButton.Back, "Back"),
+        InputBinding.Of(GameAction.Settings, Key.O),
+        new(GameAction.Settings, BindingSource.GamepadButton, (int)GamepadButton.Start, "Start"),
     ];
 
     private List<InputBinding> _bindings = Defaults.ToList();

@@ -9,7 +9,11 @@ namespace Brickfall.Game.UI;
 public static class HudText
 {
     /// <summary>A label filling <paramref name="obj"/>, showing the text of <paramref name="key"/> once the tables are ready.</summary>
-    public static Label Add(SceneObject obj, string key, float size, Color color, bool wrap = false)
+    public static Label Add(SceneObject obj, string key, float size, Color color, bool wrap = false) =>
+        Plain(obj, size, color, wrap).Localized(key);
+
+    /// <summary>A label in the interface's lettering whose text the caller sets (names and figures, not words to translate).</summary>
+    public static Label Plain(SceneObject obj, float size, Color color, bool wrap = false)
     {
         var label = obj.AddComponent<Label>(l =>
         {
@@ -24,7 +28,7 @@ public static class HudText
             l.ShadowOffset = new Vector2(0f, 4f);
             l.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         });
-        return label.Localized(key);
+        return label;
     }
 
     /// <summary>
