@@ -40,6 +40,7 @@ public enum GameAction
 
     /// <summary>An analogue pedal (a trigger): the car's brake, then reverse.</summary>
     Reverse,
+
     /// <summary>Opens the weapon shop, or closes it when it is open.</summary>
     WeaponShop,
 

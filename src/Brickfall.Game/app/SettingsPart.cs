@@ -24,7 +24,7 @@ public sealed class SettingsPart : IGameScenePart
     public static readonly Sprite HandleOn = new() { Kind = SpriteKind.Circle, Gradient = 0.3f, BorderWidth = 4f, BorderColor = new Color(0.1f, 0.45f, 0.2f) };
     public static readonly Sprite HandleOff = new() { Kind = SpriteKind.Circle, Gradient = 0f, BorderWidth = 4f, BorderColor = new Color(0.3f, 0.3f, 0.3f) };
 
-    public int Order => 860;
+    public int Order => 840;
 
     public void Build(GameSceneContext context)
     {

@@ -50,7 +50,7 @@ public sealed class WeaponShopPart : IGameScenePart
         });
 
         var hidden = new List<SceneObject> { open };
-        foreach (var name in new[] { HudNames.LeftPanel, HudNames.AimButton })
+        foreach (var name in new[] { HudNames.LeftPanel, HudNames.AimButton, SettingsPart.ButtonName })
             if (hud.Find(name) is { } obj) hidden.Add(obj);
 
         var shop = hud.AddComponent<WeaponShop>(s =>
@@ -77,7 +77,7 @@ public sealed class WeaponShopPart : IGameScenePart
         screen.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite.RoundedRect(36f, 0.15f, 6f, new Color(1f, 1f, 1f, 0.5f));
-            i.Color = new Color(0.12f, 0.16f, 0.26f, 0.96f);
+            i.Color = new Color(0.12f, 0.16f, 0.26f);
         });
         Text(world, screen, "Title", new Vector2(0f, -370f), new Vector2(900f, 80f), "Weapons", 56f, HorizontalAlignment.Center);
         var header = new[] { "Weapon", "Holder", "Cost", "Shot", "Damage", "Reload" };
