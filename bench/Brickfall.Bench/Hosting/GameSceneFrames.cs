@@ -26,8 +26,12 @@ internal static class GameSceneFrames
     private const float FrameTime = 1f / 60f;
     private const double BudgetMs = 1000.0 / 60.0 / 4.0;
 
+    /// <summary>With <c>--spikes MS</c>, every frame longer than that is written to standard error with its collections.</summary>
+    private static int SpikeMs;
+
     public static void Run(string[] args)
     {
+        SpikeMs = Option(args, "--spikes", 0);
         int frames = Option(args, "--frames", 600);
         using var world = new World(new WorldOptions { Seed = 1 });
         var log = new CapturingLogSink();
@@ -123,9 +127,12 @@ internal static class GameSceneFrames
         for (int k = 0; k < frames; k++)
         {
             before(k);
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             long start = Stopwatch.GetTimestamp();
             world.Frame(FrameTime);
             times[k] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (SpikeMs > 0 && times[k] > SpikeMs)
+                Console.Error.WriteLine($"spike {k}: {times[k]:F2} ms gc {GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}");
         }
         Array.Sort(times);
         return times;

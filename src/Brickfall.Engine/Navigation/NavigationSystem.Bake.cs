@@ -180,17 +180,15 @@ public sealed partial class NavigationSystem
     {
         var list = new List<(object, List<Collider>, bool)>();
         if (_root is null || _root.IsDestroyed) return list;
+        // One walk of the tree, carrying each object's nearest marker, body and agent down to its children: the
+        // check runs every few frames over the whole city, and asking every collider for its parents, or every
+        // object for a copy of its components, made it the longest frame of an idle scene.
+        var colliders = new List<(Collider Collider, NavObstacle? Marker)>();
         var byOwner = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
-        foreach (var obstacle in _root.GetComponentsInChildren<NavObstacle>())
+        Walk(_root, null, null, false, list, byOwner, colliders);
+        foreach (var (collider, marker) in colliders)
         {
-            if (!obstacle.IsActiveAndEnabled) continue;
-            byOwner[obstacle] = list.Count;
-            list.Add((obstacle, new List<Collider>(), obstacle.KeepFootprint));
-        }
-        foreach (var collider in _root.GetComponentsInChildren<Collider>())
-        {
-            if (!IsObstacle(collider)) continue;
-            object owner = collider.GetComponentInParent<NavObstacle>() is { IsActiveAndEnabled: true } marker ? marker : collider;
+            object owner = marker is { IsActiveAndEnabled: true } ? marker : collider;
             if (!byOwner.TryGetValue(owner, out int at))
             {
                 at = list.Count;
@@ -202,13 +200,48 @@ public sealed partial class NavigationSystem
         return list;
     }
 
+    private void Walk(SceneObject node, NavObstacle? marker, Rigidbody? body, bool underAgent,
+        List<(object, List<Collider>, bool)> obstacles, Dictionary<object, int> byOwner,
+        List<(Collider, NavObstacle?)> colliders)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var components = node.ComponentList;
+        NavObstacle? ownMarker = null;
+        Rigidbody? ownBody = null;
+        bool ownAgent = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c is NavObstacle o)
+            {
+                ownMarker ??= o;
+                if (o.IsActiveAndEnabled)
+                {
+                    byOwner[o] = obstacles.Count;
+                    obstacles.Add((o, new List<Collider>(), o.KeepFootprint));
+                }
+            }
+            else if (c is Rigidbody r) ownBody ??= r;
+            else if (c is NavAgent) ownAgent = true;
+        }
+        marker = ownMarker ?? marker;
+        body = ownBody ?? body;
+        underAgent |= ownAgent;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider collider && !collider.IsDestroyed && IsObstacle(collider, body, underAgent))
+                colliders.Add((collider, marker));
+        var children = node.ChildList;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], marker, body, underAgent, obstacles, byOwner, colliders);
+    }
+
     // Enabled rather than active-and-enabled: a bake started while a scene is being built sees the colliders its
     // batch will switch on.
-    private bool IsObstacle(Collider collider) =>
-        collider.Enabled && collider.SceneObject.ActiveInHierarchy && !collider.IsTrigger
+    private bool IsObstacle(Collider collider, Rigidbody? nearestBody, bool underAgent) =>
+        collider.Enabled && !collider.IsTrigger
         && PhysicsWorld.InMask(collider.SceneObject.Layer, _settings.LayerMask)
-        && collider.GetComponentInParent<Rigidbody>() is not { IsActiveAndEnabled: true }
-        && collider.GetComponentInParent<NavAgent>() is null;
+        && nearestBody is not { IsActiveAndEnabled: true }
+        && !underAgent;
 
     /// <summary>
     /// What of the colliders, when it changes, calls for a patch. An obstacle that keeps its footprint only ever

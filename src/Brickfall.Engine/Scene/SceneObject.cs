@@ -28,6 +28,7 @@ public sealed class SceneObject
     // For the engine's own walks over the tree, which run every frame: a loop over the list allocates no enumerator.
     internal List<SceneObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
+    internal List<Component> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; internal set; }
