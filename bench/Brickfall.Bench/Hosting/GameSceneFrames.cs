@@ -132,7 +132,7 @@ internal static class GameSceneFrames
             world.Frame(FrameTime);
             times[k] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (SpikeMs > 0 && times[k] > SpikeMs)
-                Console.Error.WriteLine($"spike {k}: {times[k]:F2} ms gc {GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}");
+                Console.Error.WriteLine($"spike {k}: {times[k]:F2} ms bodies {world.GetSystem<Brickfall.Engine.Physics.PhysicsWorld>().BodyCount} gc {GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}");
         }
         Array.Sort(times);
         return times;
