@@ -81,11 +81,14 @@ public static class CharacterAnimations
     private static readonly (Quaternion Upper, Quaternion Lower) AimRight = Arm(new(-0.4f, -0.45f, 0.8f), new(-0.05f, 0.05f, 1f));
     private static readonly (Quaternion Upper, Quaternion Lower) AimLeft = Arm(new(0.55f, -0.45f, 0.7f), new(0.75f, 0.05f, 0.65f));
 
-    private static AnimationClip Carry(AnimationClip clip)
+    /// <summary>The carry pose, for a torso leaning forward by <paramref name="lean"/> degrees.</summary>
+    private static AnimationClip Carry(AnimationClip clip, float lean = 0f)
     {
-        clip.Rotation(UpperArmRight, (0f, CarryRight.Upper));
+        // The arms hang from the torso: taking its lean back out at the shoulders keeps the weapon level.
+        var unlean = Quaternion.Inverse(E(lean, 0f, 0f));
+        clip.Rotation(UpperArmRight, (0f, Quaternion.Concatenate(CarryRight.Upper, unlean)));
         clip.Rotation(LowerArmRight, (0f, CarryRight.Lower));
-        clip.Rotation(UpperArmLeft, (0f, CarryLeft.Upper));
+        clip.Rotation(UpperArmLeft, (0f, Quaternion.Concatenate(CarryLeft.Upper, unlean)));
         clip.Rotation(LowerArmLeft, (0f, CarryLeft.Lower));
         return clip;
     }
@@ -101,13 +104,13 @@ public static class CharacterAnimations
 
     private static AnimationClip RunClip()
     {
-        const float T = 0.6f, H = T / 2f, Q = T / 4f;
-        var clip = Carry(new AnimationClip(Run, T, loop: true));
+        const float T = 0.6f, H = T / 2f, Q = T / 4f, Lean = 10f;
+        var clip = Carry(new AnimationClip(Run, T, loop: true), Lean);
         var low = HipsRest - new Vector3(0f, 0.03f, 0f);
         var high = HipsRest + new Vector3(0f, 0.02f, 0f);
         clip.Position(Hips, (0f, low), (Q, high), (H, low), (H + Q, high), (T, low));
         clip.Rotation(Hips, (0f, E(0f, 6f, 0f)), (H, E(0f, -6f, 0f)), (T, E(0f, 6f, 0f)));
-        clip.Rotation(Torso, (0f, E(10f, -8f, 0f)), (H, E(10f, 8f, 0f)), (T, E(10f, -8f, 0f)));
+        clip.Rotation(Torso, (0f, E(Lean, -8f, 0f)), (H, E(Lean, 8f, 0f)), (T, E(Lean, -8f, 0f)));
         clip.Rotation(Head, (0f, E(-8f, 4f, 0f)), (H, E(-8f, -4f, 0f)), (T, E(-8f, 4f, 0f)));
         clip.Euler(UpperLegLeft, (0f, new(-40f, 0f, 0f)), (H, new(35f, 0f, 0f)), (T, new(-40f, 0f, 0f)));
         clip.Euler(UpperLegRight, (0f, new(35f, 0f, 0f)), (H, new(-40f, 0f, 0f)), (T, new(35f, 0f, 0f)));

@@ -75,17 +75,34 @@ public sealed class CharacterRigTests : IDisposable
         Assert.NotNull(weapon.GetComponent<MeshFilter>()?.Mesh);
         Assert.Single(rig.HandBone.Children);
 
-        foreach (bool shooting in new[] { false, true })
+        void Level(string state)
         {
-            if (shooting) rig.Animator.SetTrigger(CharacterAnimations.Shooting);
-            Frames(shooting ? 10 : 30);
-            Assert.Equal(shooting ? "Shoot_Gun" : "Idle", rig.Animator.CurrentStateName);
             var forward = weapon.Transform.Forward;
-            Assert.True(Vector3.Dot(forward, Vector3.UnitX) > 0.9f, $"shooting {shooting}: weapon points {forward}");
-            Assert.True(Vector3.Dot(weapon.Transform.Up, Vector3.UnitY) > 0.8f, $"shooting {shooting}: weapon's top is {weapon.Transform.Up}");
+            Assert.True(Vector3.Dot(forward, Vector3.UnitX) > 0.9f, $"{state}: weapon points {forward}");
+            Assert.True(MathF.Abs(forward.Y) < 0.26f, $"{state}: weapon tilts {forward}"); // within 15° of level
+            Assert.True(Vector3.Dot(weapon.Transform.Up, Vector3.UnitY) > 0.8f, $"{state}: weapon's top is {weapon.Transform.Up}");
             var muzzle = weapon.Transform.TransformPoint(WeaponModel.GrenadeLauncher.MuzzleOffset);
-            Assert.True(muzzle.X > 0.6f && muzzle.Y is > 0.8f and < 1.6f, $"shooting {shooting}: muzzle at {muzzle}");
+            Assert.True(muzzle.X > 0.6f && muzzle.Y is > 0.8f and < 1.6f, $"{state}: muzzle at {muzzle}");
         }
+
+        Frames(30);
+        Assert.Equal("Idle", rig.Animator.CurrentStateName);
+        Level("Idle");
+        // Running, all through a stride: the weapon stays level with the stride's sway.
+        rig.Animator.SetFloat(CharacterAnimations.Speed, CharacterAnimations.RunCycleSpeed);
+        Frames(20);
+        Assert.Equal("Run", rig.Animator.CurrentStateName);
+        for (int i = 0; i < 6; i++)
+        {
+            Frames(6);
+            Level($"Run, frame {6 * i}");
+        }
+        rig.Animator.SetFloat(CharacterAnimations.Speed, 0f);
+        Frames(30);
+        rig.Animator.SetTrigger(CharacterAnimations.Shooting);
+        Frames(10);
+        Assert.Equal("Shoot_Gun", rig.Animator.CurrentStateName);
+        Level("Shoot_Gun");
 
         rig.AttachWeapon(WeaponModel.Hammer);
         Assert.Single(rig.HandBone.Children);
