@@ -27,6 +27,7 @@ public sealed record HostOptions
           --play-rewards       in the Game scene, play a short scripted series of rewards up to a level-up
           --play-squad         in the Game scene, play a scripted walk and a burst of fire from every weapon
           --have-car           in the Game scene, the car stands ready at its zone as if bought (nothing is stored)
+          --play-defeat        in the Game scene, drop a bonus by the squad, then let zombies strike it down
           --help               show this text
         """;
 
@@ -63,6 +64,8 @@ public sealed record HostOptions
 
     /// <summary>A development setting: the game's car stands ready as if bought (nothing is stored).</summary>
     public bool HaveCar { get; init; }
+    /// <summary>Plays a zombie's dropped bonus and a defeat in the Game scene, for screenshots of both.</summary>
+    public bool PlayDefeat { get; init; }
 
     public WorldOptions ToWorldOptions() => new() { Seed = Seed, DataFolder = DataDir };
 
@@ -127,6 +130,9 @@ public sealed record HostOptions
                     break;
                 case "--have-car":
                     options = options with { HaveCar = true };
+                    break;
+                case "--play-defeat":
+                    options = options with { PlayDefeat = true };
                     break;
                 case "--scene" or "--screenshot" or "--data-dir" or "--check-image":
                 {

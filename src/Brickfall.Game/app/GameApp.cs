@@ -54,7 +54,7 @@ public static class GameApp
         }
 
         // Scripted play shows the game at work; it must never spend or earn in the player's own progress.
-        if (options.PlayRewards || options.PlaySquad) world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
+        if (options.PlayRewards || options.PlaySquad || options.PlayDefeat) world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
         if (options.PlaySquad)
         {
             // The squad's show starts at once, without the first run's look at the bridge.
@@ -62,6 +62,18 @@ public static class GameApp
             world.Input.Script = SquadDemoScript.Build(world);
         }
         if (options.HaveCar) world.GetSystem<Vehicles.CarDevSettings>().HaveCar = true;
+        if (options.PlayDefeat)
+        {
+            world.GetSystem<Preferences>().SetInt(Keys.TutorStepFinishedKey(GameTutorial.LookAtBridgeStep), 1);
+            bool played = false;
+            world.Scenes.SceneLoaded += name =>
+            {
+                // Once: Restart loads the scene again, which is then the player's to play.
+                if (played || name != App.SceneNames.Game) return;
+                played = true;
+                world.CreateObject(DefeatDemo.ObjectName).AddComponent<DefeatDemo>();
+            };
+        }
         SceneCatalog.RegisterAll(world);
         AnalyticsActivator.Activate(world);
         string scene = options.Scene ?? DefaultScene;
@@ -90,7 +102,7 @@ public static class GameApp
         ArgumentNullException.ThrowIfNull(options);
         bool gameScene = options.Scene is null or App.SceneNames.Entry or App.SceneNames.Game;
         return gameScene && options.View is null && !options.Headless && options.Frames is null && options.Screenshot is null
-            && !options.PlayRewards && !options.PlaySquad;
+            && !options.PlayRewards && !options.PlaySquad && !options.PlayDefeat;
     }
 
     /// <summary>

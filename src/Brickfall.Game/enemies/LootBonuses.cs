@@ -41,7 +41,7 @@ public static class LootBonuses
 
         var ring = world.CreateObject("Ring", root);
         ring.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
-        ring.AddComponent<MeshFilter>(f => f.Mesh = SquadPart.RingMesh(0.8f, 0.22f, 32));
+        ring.AddComponent<MeshFilter>(f => f.Mesh = SquadPart.RingMesh(1f, 0.2f, 32));
         ring.AddComponent<MeshRenderer>(r =>
         {
             r.MaterialColor = color;
@@ -96,18 +96,18 @@ public static class LootBonuses
 
     private static void Fireball(SceneObject icon)
     {
-        if (WeaponLooks.TryShow(icon, WeaponModel.Fireball, 1.2f)) return;
-        WeaponLooks.Box(icon, "Core", new Color(1f, 0.85f, 0.3f), Vector3.Zero, new Vector3(0.4f), unlit: true);
-        WeaponLooks.Box(icon, "Flame", FireColor, new Vector3(0f, 0.1f, 0f), new Vector3(0.55f, 0.35f, 0.55f), unlit: true);
+        if (WeaponLooks.TryShow(icon, WeaponModel.Fireball, 2f)) return;
+        WeaponLooks.Box(icon, "Core", new Color(1f, 0.85f, 0.3f), Vector3.Zero, new Vector3(0.64f), unlit: true);
+        WeaponLooks.Box(icon, "Flame", FireColor, new Vector3(0f, 0.16f, 0f), new Vector3(0.88f, 0.56f, 0.88f), unlit: true);
     }
 
     private static void Boot(SceneObject icon)
     {
         var white = new Color(0.95f, 0.97f, 1f);
-        WeaponLooks.Box(icon, "Shaft", BootColor, new Vector3(0f, 0.12f, -0.06f), new Vector3(0.26f, 0.4f, 0.26f));
-        WeaponLooks.Box(icon, "Foot", BootColor, new Vector3(0f, -0.14f, 0.06f), new Vector3(0.26f, 0.16f, 0.5f));
-        WeaponLooks.Box(icon, "Sole", white, new Vector3(0f, -0.24f, 0.06f), new Vector3(0.28f, 0.05f, 0.52f));
-        WeaponLooks.Box(icon, "Left wing", white, new Vector3(-0.2f, 0.22f, -0.12f), new Vector3(0.12f, 0.16f, 0.3f), unlit: true);
-        WeaponLooks.Box(icon, "Right wing", white, new Vector3(0.2f, 0.22f, -0.12f), new Vector3(0.12f, 0.16f, 0.3f), unlit: true);
+        WeaponLooks.Box(icon, "Shaft", BootColor, new Vector3(0f, 0.192f, -0.096f), new Vector3(0.416f, 0.64f, 0.416f));
+        WeaponLooks.Box(icon, "Foot", BootColor, new Vector3(0f, -0.224f, 0.096f), new Vector3(0.416f, 0.256f, 0.8f));
+        WeaponLooks.Box(icon, "Sole", white, new Vector3(0f, -0.384f, 0.096f), new Vector3(0.448f, 0.08f, 0.832f));
+        WeaponLooks.Box(icon, "Left wing", white, new Vector3(-0.32f, 0.352f, -0.192f), new Vector3(0.192f, 0.256f, 0.48f), unlit: true);
+        WeaponLooks.Box(icon, "Right wing", white, new Vector3(0.32f, 0.352f, -0.192f), new Vector3(0.192f, 0.256f, 0.48f), unlit: true);
     }
 }
