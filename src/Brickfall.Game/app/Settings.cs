@@ -9,7 +9,7 @@ using Brickfall.Game.Progression;
 namespace Brickfall.Game.App;
 
 /// <summary>
-/// The switch panel: sound effects, music and vibration, each a handle sliding on a background, kept in the
+/// The switch panel (its motion runs in real time, so it also works while the game is paused): sound effects, music and vibration, each a handle sliding on a background, kept in the
 /// preference store and restored when the panel starts (which also starts a music track when music is on).
 /// </summary>
 public sealed class Settings : Component
@@ -90,9 +90,9 @@ public sealed class Settings : Component
         Prefs.SetInt(Keys.SettingsVibro, _vibroEnabled ? 1 : 0);
     }
 
-    public void Open() => Transform.ScaleTo(Vector3.One, PanelSeconds).WithEase(Ease.OutBack);
+    public void Open() => Transform.ScaleTo(Vector3.One, PanelSeconds).WithEase(Ease.OutBack).InRealTime();
 
-    public void Close() => Transform.ScaleTo(Vector3.Zero, PanelSeconds).WithEase(Ease.InBack);
+    public void Close() => Transform.ScaleTo(Vector3.Zero, PanelSeconds).WithEase(Ease.InBack).InRealTime();
 
     /// <summary>Opens the privacy-policy page; an address that is not http or https is refused with a warning.</summary>
     public bool OpenGDRP()
@@ -119,7 +119,7 @@ public sealed class Settings : Component
         var tweens = World.Tweens();
         tweens.Kill(rect);
         tweens.To(() => rect.AnchoredPosition.X, x => rect.AnchoredPosition = rect.AnchoredPosition with { X = x },
-            on ? HandleX : -HandleX, HandleSeconds, target: rect);
+            on ? HandleX : -HandleX, HandleSeconds, target: rect).InRealTime();
     }
 
     private Preferences Prefs => World.GetSystem<Preferences>();

@@ -6,7 +6,8 @@ namespace Brickfall.Game.Weapons;
 
 /// <summary>
 /// Switches between the play view and the shop screen behind a full-screen cover: the cover turns opaque in 0.1 s,
-/// the views swap behind it, and it clears again from 0.8 s to 1.1 s after the press.
+/// the views swap behind it, and it clears again from 0.8 s to 1.1 s after the press. The fades run in real time, so
+/// the shop also opens while the game is paused.
 /// </summary>
 public sealed class WeaponShop : Component
 {
@@ -35,9 +36,9 @@ public sealed class WeaponShop : Component
         var tweens = World.Tweens();
         tweens.Kill(cover);
         tweens.To(() => cover.Alpha, a => cover.Alpha = a, 1f, CoverInSeconds, target: cover)
-            .OnCompleted(() => Swap(open));
+            .InRealTime().OnCompleted(() => Swap(open));
         tweens.To(() => cover.Alpha, a => cover.Alpha = a, 0f, CoverOutSeconds, target: cover)
-            .WithDelay(CoverOutDelay);
+            .WithDelay(CoverOutDelay).InRealTime();
     }
 
     private void Swap(bool open)

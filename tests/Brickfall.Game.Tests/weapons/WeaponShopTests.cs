@@ -85,6 +85,21 @@ public sealed class WeaponShopTests
         Assert.Equal(1, enables);
     }
 
+    [Fact]
+    public void The_shop_opens_and_closes_while_the_game_is_paused()
+    {
+        var f = Make();
+        using var _ = f.W;
+        f.W.World.Time.TimeScale = 0f;
+        f.Shop.OpenShop();
+        f.W.Run(0.2f);
+        Assert.True(f.Screen.ActiveSelf);
+        f.Shop.CloseShop();
+        f.W.Run(1.2f);
+        Assert.False(f.Screen.ActiveSelf);
+        Assert.Equal(0f, f.Cover.Alpha, 3);
+    }
+
     private sealed class EnableCounter : Component
     {
         public Action OnShown { get; set; } = () => { };
