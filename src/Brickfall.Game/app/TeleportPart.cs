@@ -146,20 +146,28 @@ public sealed class TeleportPart : IGameScenePart
     }
 }
 
-/// <summary>Opens the teleport window when the squad steps onto the pad and closes it when the squad leaves.</summary>
+/// <summary>
+/// Opens the teleport window when the first squad member steps onto the pad and closes it when the last one leaves.
+/// The members carry the squad's bodies; their range volumes (triggers) do not count.
+/// </summary>
 public sealed class TeleportBooth : Component
 {
+    private readonly HashSet<Collider> _onPad = [];
+
     public Teleport? Window { get; set; }
+
+    private static bool IsMember(Collider other) =>
+        !other.IsTrigger && other.SceneObject.GetComponentInParent<PlayerCharacter>() is not null;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.GetComponentInParent<PlayerCharacters>() is null) return;
+        if (!IsMember(other) || !_onPad.Add(other) || _onPad.Count != 1) return;
         Window?.OpenWindow();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.GetComponentInParent<PlayerCharacters>() is null) return;
+        if (!_onPad.Remove(other) || _onPad.Count != 0) return;
         Window?.CloseWindow();
     }
 }

@@ -119,7 +119,7 @@ public static class TownPlan
             ],
             Water = Canals.Select(x => new BoxArea
             {
-                Center = new Vector3(x, -1f, GroundCenter.Y),
+                Center = new Vector3(x, -1.5f, GroundCenter.Y),
                 Size = new Vector3(CanalWidth, 2f, GroundSize.Y),
             }).ToList(),
         };

@@ -38,7 +38,8 @@ public sealed class TeleportTests : IDisposable
                   "teleports": [ { "position": [20, 0, 0], "destinations": [
                     { "world": 0, "cost": 10, "needCharactersCount": 0 },
                     { "world": 1, "cost": 0, "needCharactersCount": 0 },
-                    { "world": 2, "cost": 100, "needCharactersCount": 2 } ] } ]
+                    { "world": 2, "cost": 100, "needCharactersCount": 2 } ] } ],
+                  "water": [ { "center": [0, -3, 30], "size": [60, 4, 10] } ]
                 }
                 """));
         }
@@ -134,5 +135,22 @@ public sealed class TeleportTests : IDisposable
         // In world 2 its own destination is the one left out.
         Assert.False(Destination(game, 2).SceneObject.ActiveSelf);
         Assert.True(Destination(game, 1).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_member_falling_into_the_water_starts_the_same_world_again_with_the_store_kept()
+    {
+        using var game = Game(money: 70, storedWorld: 2);
+        int loads = game.World.Scenes.LoadCount;
+        game.Frames(30);
+        Assert.Equal(loads, game.World.Scenes.LoadCount);
+        var member = game.World.AllObjects().Select(o => o.GetComponent<PlayerCharacter>()).OfType<PlayerCharacter>().First();
+        member.Transform.Position = new Vector3(0f, -2f, 30f);
+        game.FramesUntil(() => game.World.Scenes.LoadCount > loads, 120);
+        game.WaitForLocalization();
+        game.Frames(2);
+        Assert.Equal(2, game.World.GetSystem<Preferences>().GetInt(Keys.CurrentWorld, 1));
+        Assert.True(game.Object(WorldsPart.RootName(2)).ActiveInHierarchy);
+        Assert.Equal(70, MoneyCounter.Instance!.CurrentCount);
     }
 }
