@@ -41,7 +41,7 @@ public static class TownPlan
     public static readonly Vector2 GroundCenter = new(78f, 13f);
     public static readonly Vector2 GroundSize = new(256f, 98f);
 
-    private static readonly int[] BridgeCosts = [100, 250, 500, 800, 1200];
+    private static readonly int[] BridgeCosts = [150, 300, 500, 800, 1200];
 
     /// <summary>Main Street's north side (+1) or south side (−1), North Street's north side (+2).</summary>
     internal enum Side
@@ -91,7 +91,7 @@ public static class TownPlan
             [
                 new CarZonePlace
                 {
-                    Position = new Vector3(27.5f, 0f, -11f), Rotation = 180f, Price = 500,
+                    Position = new Vector3(27.5f, 0f, -11f), Rotation = 180f, Price = 1500,
                     CarPosition = new Vector3(27.5f, 0f, -13f), CarRotation = 180f,
                 },
             ],
