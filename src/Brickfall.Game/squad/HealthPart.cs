@@ -24,8 +24,12 @@ public sealed class HealthPart : IGameScenePart
     public const string CharacterCanvasName = "Character Canvas";
     public const string HealZoneName = "Heal Zone";
 
-    /// <summary>A character's health before the health upgrades.</summary>
-    public const int BaseHealth = 20;
+    /// <summary>
+    /// A character's health before the health upgrades: a hundred strikes of a common zombie. One death ends the run,
+    /// and a lone first member at 20 fell to a loot-carrying soldier and a walker within twenty seconds of a first
+    /// walk, before a newcomer had found the aim button.
+    /// </summary>
+    public const int BaseHealth = 100;
 
     /// <summary>Labels in each character's pool of floating numbers: enough for a change every 0.15 s.</summary>
     public const int FlyTextPool = 6;
