@@ -79,17 +79,17 @@ public sealed class TeleportPart : IGameScenePart
         Img(row, Sprite.RoundedRect(30f, gradient: 0.3f, borderWidth: 4f, borderColor: new Color(0f, 0f, 0f, 0.3f)),
             new Color(0.25f, 0.55f, 0.95f));
         var button = row.AddComponent<Button>();
-        var name = Widget(row, "Name", UiAnchor.Left, new Vector2(240f, 0f), new Vector2(440f, 90f));
+        var name = Widget(row, "Name", UiAnchor.Left, new Vector2(30f, 0f), new Vector2(440f, 90f));
         var nameText = Text(name, destination.World <= 0 ? "Starting point" : $"World {destination.World}", 50f, Color.White);
         if (destination.World <= 0) nameText.Localized("teleport.start_point");
 
-        var open = Widget(row, "Open", UiAnchor.Right, new Vector2(-190f, 0f), new Vector2(340f, 90f));
-        var coin = Widget(open, "Coin", UiAnchor.Left, new Vector2(40f, 0f), new Vector2(70f, 70f));
+        var open = Widget(row, "Open", UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(300f, 90f));
+        var coin = Widget(open, "Coin", UiAnchor.Left, new Vector2(10f, 0f), new Vector2(70f, 70f));
         Img(coin, new Sprite { Kind = SpriteKind.Circle, BorderWidth = 5f, BorderColor = new Color(0.7f, 0.5f, 0.1f) }, Gold, raycast: false);
-        var cost = Widget(open, "Cost", UiAnchor.Right, new Vector2(-120f, 0f), new Vector2(220f, 80f));
+        var cost = Widget(open, "Cost", UiAnchor.Right, new Vector2(-10f, 0f), new Vector2(200f, 80f));
         var costText = Text(cost, destination.Cost.ToString(CultureInfo.InvariantCulture), 50f, Gold);
 
-        var closed = Widget(row, "Closed", UiAnchor.Right, new Vector2(-210f, 0f), new Vector2(400f, 90f));
+        var closed = Widget(row, "Closed", UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(380f, 90f));
         var need = Text(closed, TeleportButtonView.NeedCharactersText, 40f, new Color(1f, 0.8f, 0.8f), bold: false);
         closed.SetActive(false);
 
