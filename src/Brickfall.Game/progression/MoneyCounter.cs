@@ -29,6 +29,8 @@ public sealed class MoneyCounter : Component
     private CanvasGroup? _noMoneyPopup;
     private int _currentCount;
     private int _pendingCount;
+    // Paid out of a gain still counting up: those coins are not shown when they land, so the count ends right.
+    private int _spentPending;
     private bool _isRegistered;
 
     /// <summary>The registered counter, or null when none is alive.</summary>
@@ -65,7 +67,7 @@ public sealed class MoneyCounter : Component
 
     public int GetCount() => _currentCount;
 
-    /// <summary>Money gained but not yet counted up; the store already holds it, payments cannot use it yet.</summary>
+    /// <summary>Money gained but not yet counted up (less what a payment already took of it); the store holds it.</summary>
     public int PendingCount => _pendingCount;
 
     protected override void Awake()
@@ -95,7 +97,11 @@ public sealed class MoneyCounter : Component
         StartRoutine(SmoothAddingCoins(count, position, showCoins));
     }
 
-    /// <summary>Pays <paramref name="count"/> if the money in hand covers it; otherwise shows the popup and pays nothing.</summary>
+    /// <summary>
+    /// Pays <paramref name="count"/> if the player's money covers it, counting what is still counting up on the label
+    /// (a purchase right after an exchange must not fail while the coins land); otherwise shows the popup and pays
+    /// nothing. The label takes the payment from what it shows and then goes on counting up to the new total.
+    /// </summary>
     public bool TryGetMoney(int count)
     {
         if (!_isRegistered) return false;
@@ -104,13 +110,17 @@ public sealed class MoneyCounter : Component
             Log.Warning($"A payment of {count} was refused: a price cannot be negative.", this);
             return false;
         }
-        if (_currentCount < count)
+        if ((long)_currentCount + _pendingCount < count)
         {
             StartRoutine(PopupShow());
             ProgressionSounds.Play(ProgressionSounds.NoMoney);
             return false;
         }
-        _currentCount -= count;
+        int fromShown = Math.Min(_currentCount, count);
+        int fromPending = count - fromShown;
+        _currentCount -= fromShown;
+        _pendingCount -= fromPending;
+        _spentPending += fromPending;
         ShowValues();
         Store();
         ProgressionSounds.Play(ProgressionSounds.Buy);
@@ -136,8 +146,7 @@ public sealed class MoneyCounter : Component
         int single = Math.Min(count, SingleSteps);
         for (int i = 1; i <= single; i++)
         {
-            _currentCount = BlocksCounter.SaturatingAdd(_currentCount, 1);
-            _pendingCount--;
+            CountUp(1);
             ShowValues();
             // Whole milliseconds, so that the 70th coin lands on a wait of exactly zero: one frame.
             int waitMs = (int)(FirstWait * 1000f + 0.5f) - i;
@@ -148,10 +157,19 @@ public sealed class MoneyCounter : Component
         // gain from stalling the frame.
         if (count > single)
         {
-            _currentCount = BlocksCounter.SaturatingAdd(_currentCount, count - single);
-            _pendingCount -= count - single;
+            CountUp(count - single);
             ShowValues();
         }
+    }
+
+    /// <summary>Lands <paramref name="coins"/> of a gain on the label, first covering what a payment took of them.</summary>
+    private void CountUp(int coins)
+    {
+        int spent = Math.Min(_spentPending, coins);
+        _spentPending -= spent;
+        coins -= spent;
+        _currentCount = BlocksCounter.SaturatingAdd(_currentCount, coins);
+        _pendingCount -= coins;
     }
 
     /// <summary>

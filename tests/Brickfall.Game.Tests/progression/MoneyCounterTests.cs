@@ -150,17 +150,33 @@ public sealed class MoneyCounterTests : IDisposable
         Assert.Equal("A payment of -10 was refused: a price cannot be negative.", Assert.Single(_w.Log.Warnings));
     }
 
-    [Fact]
-    public void A_payment_during_a_count_up_is_judged_on_the_money_already_counted()
+    [Theory]
+    [InlineData(30, 100, 120, true, 10)]   // more than is shown: the rest comes out of the coins still landing
+    [InlineData(30, 100, 20, true, 110)]   // covered by what is shown
+    [InlineData(30, 100, 131, false, 130)] // more than shown and landing together
+    public void A_payment_during_a_count_up_uses_the_whole_balance_and_the_label_still_counts_up_to_it(
+        int owned, int gained, int price, bool paid, int left)
     {
-        var counter = Counter();
-        counter.AddMoney(100, Exchanger, showCoins: false);
+        var counter = Counter(stored: owned);
+        counter.AddMoney(gained, Exchanger, showCoins: false);
+        _w.Frames(1);
+        int shownBefore = counter.CurrentCount;
+        Assert.True(shownBefore < owned + gained, "the gain is still counting up");
 
-        Assert.False(counter.TryGetMoney(50));
-        Assert.Equal(100, _w.Store.GetInt(Keys.TotalMoney));
-        _w.Run(4f);
-        Assert.True(counter.TryGetMoney(50));
-        Assert.Equal(50, _w.Store.GetInt(Keys.TotalMoney));
+        Assert.Equal(paid, counter.TryGetMoney(price));
+        Assert.Equal(left, _w.Store.GetInt(Keys.TotalMoney));
+        if (paid) Assert.Equal(Math.Max(0, shownBefore - price), counter.CurrentCount);
+        var shown = new List<int>();
+        for (int i = 0; i < 360 && counter.PendingCount > 0; i++)
+        {
+            _w.Frames(1);
+            shown.Add(counter.CurrentCount);
+        }
+        Assert.Equal(0, counter.PendingCount);
+        Assert.Equal(left, counter.CurrentCount);
+        Assert.Equal(left.ToString(), counter.CountText!.Text);
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(left, _w.Store.GetInt(Keys.TotalMoney));
     }
 
     [Fact]
