@@ -33,6 +33,25 @@ public sealed class Teleport : Component
             _subscribed.Add(view);
             view.CheckCurrentWorld(world);
         }
+        CloseGaps();
+    }
+
+    /// <summary>
+    /// The rows left on show move up into the places of the rows above them that were switched off (the current
+    /// world's), and the window shrinks by what they no longer need, so no empty band is left in the list.
+    /// </summary>
+    private void CloseGaps()
+    {
+        var rows = _teleportButtonViews.Select(v => v.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
+        if (rows.Count < 2) return;
+        var places = rows.Select(r => r.AnchoredPosition).ToList();
+        float step = places[1].Y - places[0].Y;
+        int shown = 0;
+        foreach (var row in rows)
+            if (row.SceneObject.ActiveSelf) row.AnchoredPosition = places[shown++];
+        int hidden = rows.Count - shown;
+        if (hidden > 0 && GetComponent<RectTransform>() is { } window)
+            window.SizeDelta = window.SizeDelta with { Y = window.SizeDelta.Y - hidden * MathF.Abs(step) };
     }
 
     protected override void OnDisable()

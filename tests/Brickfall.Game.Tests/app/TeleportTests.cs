@@ -67,6 +67,12 @@ public sealed class TeleportTests : IDisposable
         Assert.Equal(Vector3.One, Window(game).Transform.LocalScale);
         Assert.False(Destination(game, 1).SceneObject.ActiveSelf);
         Assert.True(Destination(game, 0).SceneObject.ActiveSelf);
+        // The rows on show close up over the hidden one, and the window ends a margin below the last.
+        var rows = new[] { 0, 2 }.Select(w => Destination(game, w).GetComponent<RectTransform>()!).ToArray();
+        float step = rows[1].AnchoredPosition.Y - rows[0].AnchoredPosition.Y;
+        Assert.InRange(step, rows[0].SizeDelta.Y, rows[0].SizeDelta.Y * 1.5f);
+        float below = Window(game).GetComponent<RectTransform>()!.SizeDelta.Y - (rows[1].AnchoredPosition.Y + rows[1].SizeDelta.Y / 2f);
+        Assert.InRange(below, 0f, step);
 
         var closed = Destination(game, 2);
         Assert.False(closed.GetComponent<Button>()!.Interactable);
