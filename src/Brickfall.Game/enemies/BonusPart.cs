@@ -15,14 +15,13 @@ namespace Brickfall.Game.Enemies;
 /// <summary>
 /// The loot bonuses in the "Game" scene: the two bonus controls on the interface, above the movement joystick (each a
 /// round button with its charges on a badge, a radial fill while it runs, its name and its key), the pool of
-/// fireballs the shower throws, the sprint's wind around the squad and trails behind its members, and the volume on
-/// the squad that picks up what enemies drop.
+/// fireballs the shower throws, and the sprint's wind around the squad and trails behind its members. What enemies
+/// drop is picked up by the squad's collection volume, the trade part's <see cref="Progression.ResourceUnloader"/>.
 /// </summary>
 public sealed class BonusPart : IGameScenePart
 {
     public const string FireballsButtonName = "Bonus Fireballs";
     public const string SprintButtonName = "Bonus Sprint";
-    public const string CollectorName = "Bonus Collector";
     public const string SprintFxName = "Sprint FX";
 
     /// <summary>Seconds the fireball button stays locked, a little over the 2 s of the shower.</summary>
@@ -42,9 +41,6 @@ public sealed class BonusPart : IGameScenePart
 
     /// <summary>The shower falls from this high over a point a little ahead of the squad's centre.</summary>
     public static readonly Vector3 ShowerOffset = new(0f, 16f, 0f);
-
-    /// <summary>The collection volume's radius around the squad's centre.</summary>
-    public const float CollectRadius = 2.5f;
 
     public int Order => 320;
 
@@ -79,20 +75,6 @@ public sealed class BonusPart : IGameScenePart
             b.PlayTime = PlayTime;
         });
 
-        if (roster is null) return;
-        var collector = world.CreateObject(CollectorName, roster.SceneObject);
-        collector.Layer = WeaponLayers.Squad;
-        collector.AddComponent<SphereCollider>(c =>
-        {
-            c.Radius = CollectRadius;
-            c.Center = new Vector3(0f, 1f, 0f);
-            c.IsTrigger = true;
-        });
-        collector.AddComponent<BonusCollector>(c =>
-        {
-            c.BonusFireballs = fireballControl;
-            c.BonusSprint = sprintControl;
-        });
     }
 
     private sealed record ControlParts(SceneObject Object, Label Count, Image Fill, Button Button);

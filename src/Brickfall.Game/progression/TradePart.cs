@@ -26,6 +26,10 @@ public sealed class TradePart : IGameScenePart
     public const string CarZoneName = "Buy Car Zone";
     public const string CarName = "Car";
     public const string WaitIndicatorName = "Trade Wait";
+    public const string VolumeName = "Collection Volume";
+
+    /// <summary>The collection volume's radius around the squad's centre: it reaches places of trade and loot on the ground.</summary>
+    public const float CollectRadius = 2.5f;
 
     /// <summary>The deck spans the canal (4 m) along its own z, with a metre and a half of bank on each side.</summary>
     public static readonly Vector3 DeckSize = new(6f, 0.4f, 7f);
@@ -238,24 +242,22 @@ public sealed class TradePart : IGameScenePart
         return car;
     }
 
-    /// <summary>The trade volume takes over the squad's pickup volume, which already meets loot bonuses.</summary>
+    /// <summary>
+    /// The squad's collection volume: it trades at the places it reaches and picks up the loot bonuses it meets,
+    /// giving their charges to the bonus controls (when the scene has them).
+    /// </summary>
     public static ResourceUnloader AddUnloader(World world, SceneObject hud, PlayerCharacters roster)
     {
-        var volume = roster.SceneObject.Find(BonusPart.CollectorName);
         BonusFireballs? fireballs = world.FindAll<BonusFireballs>(includeInactive: true).FirstOrDefault();
         BonusSprint? sprint = world.FindAll<BonusSprint>(includeInactive: true).FirstOrDefault();
-        if (volume is null)
+        var volume = world.CreateObject(VolumeName, roster.SceneObject);
+        volume.Layer = WeaponLayers.Squad;
+        volume.AddComponent<SphereCollider>(c =>
         {
-            volume = world.CreateObject(BonusPart.CollectorName, roster.SceneObject);
-            volume.Layer = WeaponLayers.Squad;
-            volume.AddComponent<SphereCollider>(c =>
-            {
-                c.Radius = BonusPart.CollectRadius;
-                c.Center = new Vector3(0f, 1f, 0f);
-                c.IsTrigger = true;
-            });
-        }
-        if (volume.GetComponent<BonusCollector>() is { } old) old.Enabled = false;
+            c.Radius = CollectRadius;
+            c.Center = new Vector3(0f, 1f, 0f);
+            c.IsTrigger = true;
+        });
 
         var wait = HudControlsPart.Widget(world, hud, WaitIndicatorName, UiAnchor.Center, new Vector2(0f, 120f), new Vector2(110f, 110f));
         var fill = wait.AddComponent<Image>(i =>

@@ -17,6 +17,8 @@ public sealed class LootBonusTests
     {
         var squad = new SquadWorld(store, allInSquad: true, effects: [LootBonus.PickupSound, BonusSprint.Sound, "ZombieDie"]);
         new BonusPart().Build(squad.Game.Context);
+        // The squad's collection volume, which picks bonuses up as it does in the game.
+        TradePart.AddUnloader(squad.World, squad.Game.Hud, squad.Roster);
         return squad;
     }
 
@@ -136,23 +138,28 @@ public sealed class LootBonusTests
     {
         using var squad = Build(Store());
         squad.Frames(1);
-        var collector = squad.World.FindFirst<BonusCollector>()!;
         var bonus = Drop(squad, BonusType.Boot, new Vector3(30f, 0f, 30f));
         bonus.Activate();
         squad.Frames(20);
         Assert.True(bonus.Transform.Position.Y > 0.5f, "still in the air");
 
-        collector.Collect(bonus);
-        collector.Collect(bonus);
+        // The squad walks into it in the air, out and back in while it pulses: one pickup, one charge.
+        squad.Squad.Transform.Position = bonus.Transform.Position with { Y = 0f };
+        squad.Frames(2);
+        Assert.True(bonus.IsPickedUp);
+        squad.Squad.Transform.Position = new Vector3(0f, 0f, 0f);
+        squad.Frames(2);
+        squad.Squad.Transform.Position = bonus.Transform.Position with { Y = 0f };
+        squad.Frames(2);
         var fx = bonus.PickupFX!;
         Assert.Null(fx.Parent);
         Assert.True(fx.ActiveSelf);
         Assert.Equal((1, 0), (Sprint(squad).Count, Fireballs(squad).Count));
         Assert.Contains(LootBonus.PickupSound, squad.Game.Played);
 
-        squad.Game.Run(LootBonus.PickupSeconds - 0.1f);
+        squad.Game.Run(LootBonus.PickupSeconds - 0.2f);
         Assert.True(bonus.SceneObject.IsAlive);
-        squad.Game.Run(0.2f);
+        squad.Game.Run(0.3f);
         Assert.True(bonus.SceneObject.IsDestroyed);
         Assert.True(fx.IsAlive, "the effect outlives the bonus");
     }
