@@ -4,6 +4,7 @@ using Brickfall.Engine.Tweens;
 using Brickfall.Engine.UI;
 using Brickfall.Game.Progression;
 using Brickfall.Game.Squad;
+using Brickfall.Game.UI;
 
 namespace Brickfall.Game.App;
 
@@ -66,6 +67,9 @@ public sealed class Teleport : Component
     {
         int n = Prefs.GetInt(Keys.CharactersCount, Keys.Defaults.CharactersCount);
         foreach (var view in _teleportButtonViews) view.UpdateView(n);
+        // The teleport arrow shown after the first bridge asks the player to come here: arriving is what ends it.
+        if (World.FindFirst<GameTutorial>(includeInactive: true) is { SceneObject.ActiveInHierarchy: true } tutorial)
+            tutorial.FinishStep(GameTutorial.TeleportStep);
         AudioManager.Instance?.PlayEffect(PopupSound, false);
         Transform.KillTweens();
         Transform.ScaleTo(1f, OpenSeconds).WithEase(Ease.OutBack);

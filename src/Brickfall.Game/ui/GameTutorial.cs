@@ -16,7 +16,7 @@ namespace Brickfall.Game.UI;
 /// Other parts reach the scene's tutorial (<c>world.FindFirst&lt;GameTutorial&gt;(includeInactive: true)</c>) and call
 /// it only while its object is active: the blocks counter shows step 1 (more than <see cref="ExchangerBlocks"/>
 /// carried) and step 3 (more than <see cref="BridgeBlocks"/>) at the end of a count-up, an exchange finishes step 1,
-/// a built bridge finishes step 3 and then shows step 2; the teleport's window may finish step 2. Pressing the aim
+/// a built bridge finishes step 3 and then shows step 2; opening the teleport's window finishes step 2. Pressing the aim
 /// control while the aim hint shows finishes step 4.
 /// </para>
 /// </summary>

@@ -75,6 +75,15 @@ public sealed class TradeLoopTests(ITestOutputHelper output)
         Assert.Equal(BuyCarZone.CarScale, carZone.Car.Transform.LocalScale.X, 2);
         Assert.False(carZone.SceneObject.ActiveSelf);
         Assert.Equal(carried * exchanger.MoneyCoeff - carZone.CarCost, MoneyCounter.Instance!.CurrentCount);
+
+        // The car appears beside the squad that bought it, which can board it there on E.
+        var car = carZone.Car.GetComponent<Brickfall.Game.Vehicles.Car>()!;
+        world.Input.SetKey(Key.E, true);
+        game.Frames(1);
+        world.Input.SetKey(Key.E, false);
+        game.Frames(60);
+        Assert.True(car.PlayerInside);
+        Assert.Same(car.SceneObject, roster.SceneObject.Parent);
     }
 
     private static void Stage(PlayerCharacters roster, Vector3 at, float yaw)

@@ -147,6 +147,43 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(1, Key(2));
     }
 
+    [Fact]
+    public void Paying_the_first_bridge_in_play_takes_the_bridge_arrow_away_and_shows_the_teleport_arrow()
+    {
+        Preferences.SetInt(Keys.TutorStepFinishedKey(0), 1);
+        Load();
+        _game.World.DestroyImmediate(_game.Object(Brickfall.Game.Enemies.EnemiesPart.EnemiesName));
+        _game.UntilPanelFinished();
+        var arrow = _game.Object("TutorArrow");
+        var blocks = BlocksCounter.Instance!;
+        blocks.AddBlocks(GameTutorial.BridgeBlocks + 1);
+        _game.FramesUntil(() => blocks.PendingCount == 0, 1200);
+        _game.Frames(1);
+        Assert.True(arrow.ActiveSelf);
+        Assert.Same(_game.Object(TutorialPart.BridgePointName).Transform, arrow.GetComponent<TutorArrowPlayer>()!.CurrentTarget);
+        Assert.False(Active("TeleportArrow"));
+
+        var bridge = _game.World.FindAll<ZoneBridge>().Single(b => b.ZoneId == 1);
+        var roster = _game.World.FindFirst<Brickfall.Game.Squad.PlayerCharacters>()!;
+        roster.Transform.Position = bridge.Transform.Position;
+        _game.FramesUntil(() => bridge.IsBuilded, 1200);
+        Assert.False(arrow.ActiveSelf);
+        Assert.True(Active("TeleportArrow"));
+        Assert.Equal((1, -1), (Key(3), Key(2)));
+
+        // Later count-ups over the threshold do not bring the bridge arrow back.
+        blocks.AddBlocks(GameTutorial.BridgeBlocks + 1);
+        _game.FramesUntil(() => blocks.PendingCount == 0, 1200);
+        _game.Frames(1);
+        Assert.False(arrow.ActiveSelf && arrow.GetComponent<TutorArrowPlayer>()!.CurrentTarget == _game.Object(TutorialPart.BridgePointName).Transform);
+        Assert.True(Active("TeleportArrow"));
+
+        // Reaching the teleport, which opens its window, is what the arrow asked for.
+        _game.Object(TeleportPart.WindowName).GetComponent<Teleport>()!.OpenWindow();
+        Assert.False(Active("TeleportArrow"));
+        Assert.Equal(1, Key(2));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(5)]
