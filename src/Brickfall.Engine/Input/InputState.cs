@@ -27,6 +27,7 @@ public sealed class InputState
     private readonly bool[] _previousPadButtons = new bool[PadButtonCount];
     private readonly float[] _rawPadAxes = new float[PadAxisCount];
     private readonly float[] _padAxes = new float[PadAxisCount];
+    private readonly float[] _previousPadAxes = new float[PadAxisCount];
 
     // ---- written by hosts and scripts ----
 
@@ -91,6 +92,9 @@ public sealed class InputState
     /// <summary>An axis of the first gamepad as it was at the start of the frame; 0 without a gamepad.</summary>
     public float GetGamepadAxis(GamepadAxis axis) => _padAxes[(int)axis];
 
+    /// <summary>The axis as it was a frame earlier, to tell a trigger pulled this frame from one held.</summary>
+    public float GetPreviousGamepadAxis(GamepadAxis axis) => _previousPadAxes[(int)axis];
+
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>How far the pointer moved since the last frame, in pixels (x right, y down).</summary>
@@ -112,6 +116,7 @@ public sealed class InputState
         Array.Copy(_rawButtons, _buttons, 3);
         Array.Copy(_padButtons, _previousPadButtons, PadButtonCount);
         Array.Copy(_rawPadButtons, _padButtons, PadButtonCount);
+        Array.Copy(_padAxes, _previousPadAxes, PadAxisCount);
         Array.Copy(_rawPadAxes, _padAxes, PadAxisCount);
         AnyKeyDown = false;
         for (int i = 1; i < KeyCount; i++)

@@ -66,13 +66,19 @@ public enum BindingSource
 public readonly record struct InputBinding(GameAction Action, BindingSource Source, int Code, string Hint)
 {
     public static InputBinding Of(GameAction action, Key key) => new(action, BindingSource.Key, (int)key, key.ToString());
+
+    /// <summary>A binding with the hint the interface shows for its input.</summary>
+    public static InputBinding Of(GameAction action, BindingSource source, int code) => new(action, source, code, InputNames.Hint(source, code));
+
+    /// <summary>The same input, whatever the action and the hint.</summary>
+    public bool SameInput(InputBinding other) => Source == other.Source && Code == other.Code;
 }
 
 /// <summary>
 /// Every key, button and stick the game reads, in one table that a settings screen can replace, and the pointer
 /// axes "Mouse X" and "Mouse Y" that aiming reads. Game code asks for actions, never for keys.
 /// </summary>
-public sealed class InputBindings : WorldSystem
+public sealed partial class InputBindings : WorldSystem
 {
     /// <summary>A trigger or stick past this deflection counts as held.</summary>
     public const float AxisHeldAt = 0.6f;
@@ -125,14 +131,28 @@ public sealed class InputBindings : WorldSystem
 
     public IReadOnlyList<InputBinding> Bindings => _bindings;
 
+    /// <summary>Goes up with every change of the table, so a hint or a screen redraws only when it must.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Raised after every change of the table (a rebinding, a reset, a player's controls read from the file).</summary>
+    public event Action? Changed;
+
     /// <summary>Replaces the whole table (a player's own controls).</summary>
-    public void Use(IEnumerable<InputBinding> bindings) => _bindings = bindings.ToList();
+    public void Use(IEnumerable<InputBinding> bindings)
+    {
+        _bindings = bindings.ToList();
+        OnChanged();
+    }
 
     public IEnumerable<InputBinding> For(GameAction action) => _bindings.Where(b => b.Action == action);
 
     /// <summary>The hints of an action's bindings, for the interface's key hints; <paramref name="source"/> picks one kind.</summary>
     public string Hint(GameAction action, BindingSource? source = null) =>
         string.Join(" / ", For(action).Where(b => source is null || b.Source == source).Select(b => b.Hint));
+
+    /// <summary>The hints of an action's bindings in one column of the controls screen ("" when it has none there).</summary>
+    public string Hint(GameAction action, BindingSlot slot) =>
+        string.Join(" / ", For(action).Where(b => SlotOf(b.Source) == slot).Select(b => b.Hint));
 
     /// <summary>Held through any binding that is a key, a button or an axis (sticks never hold).</summary>
     public bool IsHeld(GameAction action, BindingSource? only = null)
@@ -154,9 +174,21 @@ public sealed class InputBindings : WorldSystem
         return false;
     }
 
-    /// <summary>Pressed this frame through a key or a button binding.</summary>
+    /// <summary>Held through any binding other than those of <paramref name="except"/> (the shoot control's keys and buttons beside its mouse).</summary>
+    public bool IsHeldOtherThan(GameAction action, BindingSource except)
+    {
+        foreach (var source in Enum.GetValues<BindingSource>())
+            if (source != except && IsHeld(action, source)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Pressed this frame through a key, a button or a trigger (that crossed <see cref="AxisHeldAt"/> this frame).
+    /// Nothing counts while the controls screen waits for an input to bind, so that input does not also act.
+    /// </summary>
     public bool WasPressed(GameAction action)
     {
+        if (IsCapturing) return false;
         var input = World.Input;
         foreach (var b in _bindings)
         {
@@ -166,6 +198,8 @@ public sealed class InputBindings : WorldSystem
                     BindingSource.Key => input.GetKeyDown((Key)b.Code),
                     BindingSource.Mouse => input.GetMouseButtonDown((MouseButton)b.Code),
                     BindingSource.GamepadButton => input.GetGamepadButtonDown((GamepadButton)b.Code),
+                    BindingSource.GamepadAxis => input.GetGamepadAxis((GamepadAxis)b.Code) >= AxisHeldAt
+                                                 && input.GetPreviousGamepadAxis((GamepadAxis)b.Code) < AxisHeldAt,
                     _ => false,
                 })
                 return true;
@@ -173,7 +207,10 @@ public sealed class InputBindings : WorldSystem
         return false;
     }
 
-    /// <summary>The deepest press of the action's analogue bindings (triggers), 0 to 1; zero within the dead zone.</summary>
+    /// <summary>
+    /// The deepest press of the action's analogue bindings (triggers), 0 to 1, zero within the dead zone; a key or a
+    /// button bound to it presses it fully.
+    /// </summary>
     public float Pedal(GameAction action)
     {
         float deepest = 0f;
@@ -182,7 +219,9 @@ public sealed class InputBindings : WorldSystem
             if (b.Action != action || b.Source != BindingSource.GamepadAxis) continue;
             deepest = MathF.Max(deepest, Math.Clamp(World.Input.GetGamepadAxis((GamepadAxis)b.Code), 0f, 1f));
         }
-        return deepest < StickDeadZone ? 0f : deepest;
+        if (deepest < StickDeadZone) deepest = 0f;
+        if (IsHeld(action, BindingSource.Key) || IsHeld(action, BindingSource.Mouse) || IsHeld(action, BindingSource.GamepadButton)) deepest = 1f;
+        return deepest;
     }
 
     /// <summary>The first stick bound to the action, inside the unit circle, zero within the dead zone.</summary>

@@ -38,7 +38,8 @@ public sealed class SettingsPart : IGameScenePart
             i.Color = new Color(0.35f, 0.45f, 0.6f);
         });
         var openButton = open.AddComponent<Button>();
-        Caption(world, open, "Caption", Vector2.Zero, new Vector2(200f, 70f), "Settings (O)", 34f);
+        BindingHint.Attach(Caption(world, open, "Caption", Vector2.Zero, new Vector2(200f, 70f), "Settings (O)", 34f).SceneObject,
+            GameAction.Settings, "Settings ({0})");
 
         var panel = HudControlsPart.Widget(world, hud, PanelName, UiAnchor.Center, Vector2.Zero, new Vector2(760f, 700f));
         panel.AddComponent<Image>(i =>
@@ -112,11 +113,12 @@ public sealed class SettingsPart : IGameScenePart
             i.Color = color;
         });
         var button = obj.AddComponent<Button>();
-        Caption(world, obj, "Caption", Vector2.Zero, size - new Vector2(20f, 10f), text, 38f);
+        var caption = Caption(world, obj, "Caption", Vector2.Zero, size - new Vector2(20f, 10f), text, 38f);
+        if (name == CloseName) BindingHint.Attach(caption.SceneObject, GameAction.Settings, "Close ({0})");
         return button;
     }
 
-    private static void Caption(World world, SceneObject parent, string name, Vector2 offset, Vector2 size, string text, float fontSize,
+    private static Label Caption(World world, SceneObject parent, string name, Vector2 offset, Vector2 size, string text, float fontSize,
         HorizontalAlignment alignment = HorizontalAlignment.Center)
     {
         var obj = HudControlsPart.Widget(world, parent, name, UiAnchor.Center, offset, size);
@@ -124,5 +126,6 @@ public sealed class SettingsPart : IGameScenePart
         label.Text = text;
         label.HorizontalAlignment = alignment;
         label.RaycastTarget = false;
+        return label;
     }
 }

@@ -142,11 +142,12 @@ public sealed class BonusPart : IGameScenePart
         keyText.AddComponent<RectTransform>().Stretch();
         keyText.AddComponent<Label>(l =>
         {
-            l.Text = world.GetSystem<InputBindings>().Hint(action, BindingSource.Key);
             l.FontSize = 28f;
             l.Bold = true;
             l.Color = Color.White;
+            l.BestFit = true;
         });
+        BindingHint.Attach(keyText, action);
 
         var caption = HudControlsPart.Widget(world, obj, "Caption", UiAnchor.Bottom, new Vector2(0f, 44f), new Vector2(200f, 40f));
         HudText.Add(caption, nameKey, 26f, Color.White).Text = nameText;

@@ -88,13 +88,12 @@ public sealed class PlayerAim : Component
         }
     }
 
-    /// <summary>The pointer as the player holds it: a mouse button, a touch, or the gamepad's aim trigger.</summary>
+    /// <summary>The pointer as the player holds it: a mouse button, a touch, or any input bound to shooting.</summary>
     private bool PointerHeld()
     {
         var input = World.Input;
         return input.GetMouseButton(MouseButton.Left) || input.GetMouseButton(MouseButton.Right) || input.TouchCount > 0
-               || World.GetSystem<InputBindings>().IsHeld(GameAction.Shoot, BindingSource.GamepadAxis)
-               || World.GetSystem<InputBindings>().IsHeld(GameAction.Shoot, BindingSource.GamepadButton);
+               || World.GetSystem<InputBindings>().IsHeld(GameAction.Shoot);
     }
 
     public void Activate()

@@ -57,7 +57,7 @@ public sealed class ShootButton : Component, IPointerDownHandler, IPointerUpHand
             Hold(Holder.Mouse);
         else if (!bindings.IsHeld(GameAction.Shoot, BindingSource.Mouse)) LetGo(Holder.Mouse);
 
-        if (bindings.IsHeld(GameAction.Shoot, BindingSource.GamepadAxis) || bindings.IsHeld(GameAction.Shoot, BindingSource.GamepadButton))
+        if (bindings.IsHeldOtherThan(GameAction.Shoot, BindingSource.Mouse))
             Hold(Holder.Gamepad);
         else LetGo(Holder.Gamepad);
 

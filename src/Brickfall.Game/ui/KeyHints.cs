@@ -22,11 +22,15 @@ public sealed class KeyHints : Component
         var localization = World.GetSystem<LocalizationSystem>();
         if (!localization.IsInitialized || GetComponent<Label>() is not { } label) return;
         var bindings = World.GetSystem<InputBindings>();
-        string move = string.Concat(
-            bindings.Hint(GameAction.MoveUp, BindingSource.Key), bindings.Hint(GameAction.MoveLeft, BindingSource.Key),
-            bindings.Hint(GameAction.MoveDown, BindingSource.Key), bindings.Hint(GameAction.MoveRight, BindingSource.Key));
-        string shoot = bindings.Hint(GameAction.Shoot, BindingSource.Mouse);
-        string bomb = bindings.Hint(GameAction.ThrowBomb, BindingSource.Key);
+        string[] moves =
+        [
+            bindings.Hint(GameAction.MoveUp, BindingSlot.KeyboardMouse), bindings.Hint(GameAction.MoveLeft, BindingSlot.KeyboardMouse),
+            bindings.Hint(GameAction.MoveDown, BindingSlot.KeyboardMouse), bindings.Hint(GameAction.MoveRight, BindingSlot.KeyboardMouse),
+        ];
+        // "WASD" reads at a glance; keys with longer names ("Up", "Left Shift") need spaces between them.
+        string move = moves.All(m => m.Length == 1) ? string.Concat(moves) : string.Join(" ", moves.Where(m => m.Length > 0));
+        string shoot = bindings.Hint(GameAction.Shoot, BindingSlot.KeyboardMouse);
+        string bomb = bindings.Hint(GameAction.ThrowBomb, BindingSlot.KeyboardMouse);
         string key = $"{localization.SelectedLocale?.Code}|{move}|{shoot}|{bomb}";
         if (key == _shownFor) return;
         _shownFor = key;

@@ -36,7 +36,8 @@ public sealed class WeaponShopPart : IGameScenePart
             i.Color = new Color(0.95f, 0.6f, 0.15f);
         });
         var openButton = open.AddComponent<Button>();
-        Text(world, open, "Caption", Vector2.Zero, new Vector2(200f, 70f), "Shop (B)", 36f, HorizontalAlignment.Center);
+        var caption = Text(world, open, "Caption", Vector2.Zero, new Vector2(200f, 70f), "Shop (B)", 36f, HorizontalAlignment.Center);
+        BindingHint.Attach(caption.SceneObject, GameAction.WeaponShop, "Shop ({0})");
 
         var screen = Screen(world, hud, out var closeButton);
         screen.SetActive(false);
@@ -92,7 +93,8 @@ public sealed class WeaponShopPart : IGameScenePart
             i.Color = new Color(0.85f, 0.3f, 0.25f);
         });
         close = closeObj.AddComponent<Button>();
-        Text(world, closeObj, "Caption", Vector2.Zero, new Vector2(280f, 80f), "Close (B)", 38f, HorizontalAlignment.Center);
+        var closeCaption = Text(world, closeObj, "Caption", Vector2.Zero, new Vector2(280f, 80f), "Close (B)", 38f, HorizontalAlignment.Center);
+        BindingHint.Attach(closeCaption.SceneObject, GameAction.WeaponShop, "Close ({0})");
         return screen;
     }
 

@@ -1,0 +1,45 @@
+using Brickfall.Engine.Scene;
+using Brickfall.Engine.UI;
+using Brickfall.Game.App;
+
+namespace Brickfall.Game.UI;
+
+/// <summary>
+/// Keeps a label's key hint ("Shop (B)", a bonus button's "1") on the input the action is bound to now, so a
+/// rebinding shows on the HUD at once.
+/// </summary>
+public sealed class BindingHint : Component
+{
+    private int _shownVersion = -1;
+
+    public GameAction Action { get; set; }
+
+    public BindingSlot Slot { get; set; } = BindingSlot.KeyboardMouse;
+
+    /// <summary>The label's text, "{0}" standing for the hint.</summary>
+    public string Format { get; set; } = "{0}";
+
+    /// <summary>Writes the label now (a widget being built), before its first update.</summary>
+    public static void Attach(SceneObject obj, GameAction action, string format = "{0}", BindingSlot slot = BindingSlot.KeyboardMouse)
+    {
+        var hint = obj.AddComponent<BindingHint>(h =>
+        {
+            h.Action = action;
+            h.Format = format;
+            h.Slot = slot;
+        });
+        hint.Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (World.GetSystem<InputBindings>().Version != _shownVersion) Refresh();
+    }
+
+    public void Refresh()
+    {
+        var bindings = World.GetSystem<InputBindings>();
+        _shownVersion = bindings.Version;
+        if (GetComponent<Label>() is { } label) label.Text = Format.Replace("{0}", bindings.Hint(Action, Slot), StringComparison.Ordinal);
+    }
+}
