@@ -23,19 +23,21 @@ public sealed partial class InputBindings
 
     public bool IsCapturing => Capture is not null;
 
+    private bool CaptureEndedThisFrame => World is not null && _captureEndedAt == World.Time.FrameCount;
+
     /// <summary>The result of the last capture: the new binding, or null when it was cancelled.</summary>
     public event Action<BindingCapture, InputBinding?>? CaptureEnded;
 
     /// <summary>
     /// Waits for the next fresh press in the column and binds it to the action; from the frame after this call, so
-    /// the press that started it is never taken. Refused while a capture runs, and just after one ended while the
-    /// captured input is still held or was let go this frame: the release of a captured mouse button is a click on the
-    /// screen, which would start the capture over.
+    /// the press that started it is never taken. Refused while a capture runs, in the frame one ended, and while a
+    /// captured mouse button is still held or was let go this frame: that release is a click on the screen, which
+    /// would start the capture over.
     /// </summary>
     public bool BeginCapture(GameAction action, BindingSlot slot)
     {
         if (IsCapturing || !HasSlot(action, slot) || World is null) return false;
-        if (_captureEndedAt == World.Time.FrameCount || (_lastCaptured is { } last && HeldOrJustLetGo(last))) return false;
+        if (CaptureEndedThisFrame || (_lastCaptured is { } last && HeldOrJustLetGo(last))) return false;
         Capture = new BindingCapture(action, slot);
         _armedAt = World.Time.FrameCount + 1;
         return true;
@@ -100,15 +102,8 @@ public sealed partial class InputBindings
         return null;
     }
 
-    private bool HeldOrJustLetGo(InputBinding b)
-    {
-        var input = World.Input;
-        return b.Source switch
-        {
-            BindingSource.Key => input.GetKey((Key)b.Code) || input.GetKeyUp((Key)b.Code),
-            BindingSource.Mouse => input.GetMouseButton((MouseButton)b.Code) || input.GetMouseButtonUp((MouseButton)b.Code),
-            BindingSource.GamepadButton => input.GetGamepadButton((GamepadButton)b.Code) || input.GetGamepadButtonUp((GamepadButton)b.Code),
-            _ => false,
-        };
-    }
+    /// <summary>A captured mouse button still down, or let go this frame: its release clicks whatever is under the pointer.</summary>
+    private bool HeldOrJustLetGo(InputBinding b) =>
+        b.Source == BindingSource.Mouse
+        && (World.Input.GetMouseButton((MouseButton)b.Code) || World.Input.GetMouseButtonUp((MouseButton)b.Code));
 }

@@ -184,11 +184,12 @@ public sealed partial class InputBindings : WorldSystem
 
     /// <summary>
     /// Pressed this frame through a key, a button or a trigger (that crossed <see cref="AxisHeldAt"/> this frame).
-    /// Nothing counts while the controls screen waits for an input to bind, so that input does not also act.
+    /// Nothing counts while the controls screen waits for an input to bind, nor in the frame it took one, so that
+    /// input does not also act.
     /// </summary>
     public bool WasPressed(GameAction action)
     {
-        if (IsCapturing) return false;
+        if (IsCapturing || CaptureEndedThisFrame) return false;
         var input = World.Input;
         foreach (var b in _bindings)
         {

@@ -1,0 +1,293 @@
+using Brickfall.Engine;
+using Brickfall.Engine.Input;
+using Brickfall.Engine.Logging;
+using Brickfall.Engine.UI;
+using Brickfall.Game.App;
+using Brickfall.Game.UI;
+
+namespace Brickfall.Game.Tests.App;
+
+/// <summary>The binding table as the player changes it: written names, the file's map, conflicts, reset and capture.</summary>
+public sealed class RebindingTests : IDisposable
+{
+    private readonly World _world = new(new WorldOptions());
+    private readonly CapturingLogSink _log = new();
+
+    public RebindingTests() => _world.Log.AddSink(_log);
+
+    private InputBindings Bindings => _world.GetSystem<InputBindings>();
+
+    public void Dispose() => _world.Dispose();
+
+    private void Frame() => _world.Frame(1f / 60f);
+
+    [Fact]
+    public void Every_default_input_has_a_written_name_that_reads_back_as_the_same_input()
+    {
+        foreach (var b in InputBindings.Defaults)
+        {
+            var name = InputNames.Name(b);
+            Assert.NotNull(name);
+            Assert.True(InputNames.TryParse(name, out var source, out var code), name);
+            Assert.Equal((b.Source, b.Code), (source, code));
+            Assert.Equal(b.Hint, InputNames.Hint(source, code));
+        }
+        Assert.True(InputNames.TryParse(" pad:rt ", out var s, out var c));
+        Assert.Equal((BindingSource.GamepadAxis, (int)GamepadAxis.RightTrigger), (s, c));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("W")]
+    [InlineData("Key:")]
+    [InlineData("Key:3")]
+    [InlineData("Key:None")]
+    [InlineData("Key:Banana")]
+    [InlineData("Mouse:Fourth")]
+    [InlineData("Mouse:7")]
+    [InlineData("Pad:Z")]
+    [InlineData("Joystick:A")]
+    public void A_name_that_is_no_input_is_refused(string? name) =>
+        Assert.False(InputNames.TryParse(name, out _, out _));
+
+    [Fact]
+    public void The_file_map_keeps_only_what_differs_and_reads_back_into_the_same_table()
+    {
+        Assert.Empty(Bindings.ToNames());
+        Bindings.Rebind(GameAction.ThrowBomb, BindingSlot.KeyboardMouse, BindingSource.Key, (int)Key.Q);
+        Bindings.Rebind(GameAction.Move, BindingSlot.Gamepad, BindingSource.GamepadStick, (int)GamepadAxis.RightX);
+        var names = Bindings.ToNames();
+        Assert.Equal(["Move", "ThrowBomb"], names.Keys.Order());
+        Assert.Equal(["Key:Q", "Pad:RB"], names["ThrowBomb"]);
+        Assert.Equal(["Pad:RightStick"], names["Move"]);
+
+        using var other = new World(new WorldOptions());
+        var copy = other.GetSystem<InputBindings>();
+        copy.UseNames(names);
+        Assert.Equal(Bindings.Bindings.Select(InputNames.Name).Order(), copy.Bindings.Select(InputNames.Name).Order());
+        Assert.Equal("Q", copy.Hint(GameAction.ThrowBomb, BindingSlot.KeyboardMouse));
+    }
+
+    [Fact]
+    public void Bad_names_in_the_file_are_skipped_with_a_warning_and_never_lose_an_action()
+    {
+        Bindings.UseNames(new Dictionary<string, List<string>>
+        {
+            ["MoveUp"] = ["Key:Up", "Key:Banana", "Key:Up"],
+            ["Dance"] = ["Key:X"],
+            ["3"] = ["Key:X"],
+            ["Move"] = ["Key:M"],
+            ["ThrowBomb"] = ["Nonsense"],
+            ["CarDoor"] = null!,
+        });
+        Assert.Equal("Up", Bindings.Hint(GameAction.MoveUp));
+        Assert.Equal(InputBindings.Defaults.Where(b => b.Action == GameAction.Move), Bindings.For(GameAction.Move));
+        Assert.Equal(InputBindings.Defaults.Where(b => b.Action == GameAction.ThrowBomb), Bindings.For(GameAction.ThrowBomb));
+        Assert.Equal(InputBindings.Defaults.Where(b => b.Action == GameAction.CarDoor), Bindings.For(GameAction.CarDoor));
+        var warnings = _log.Warnings.ToList();
+        foreach (var word in new[] { "Key:Banana", "Dance", "\"3\"", "Key:M", "Nonsense" })
+            Assert.Contains(warnings, w => w.Contains(word, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_input_on_two_actions_is_a_conflict_on_both_until_the_reset()
+    {
+        // The right trigger shoots on foot and accelerates in the car: never both at once, so no conflict.
+        Assert.Empty(Bindings.Conflicts());
+
+        Bindings.Rebind(GameAction.ThrowBomb, BindingSlot.KeyboardMouse, BindingSource.Key, (int)Key.E);
+        var conflict = Assert.Single(Bindings.Conflicts());
+        Assert.Equal("Key:E", conflict.Input);
+        Assert.Equal((GameAction.ThrowBomb, GameAction.CarDoor), (conflict.First, conflict.Second));
+        Assert.True(Bindings.IsInConflict(GameAction.ThrowBomb, BindingSlot.KeyboardMouse));
+        Assert.True(Bindings.IsInConflict(GameAction.CarDoor, BindingSlot.KeyboardMouse));
+        Assert.False(Bindings.IsInConflict(GameAction.CarDoor, BindingSlot.Gamepad));
+
+        Bindings.Rebind(GameAction.Shoot, BindingSlot.Gamepad, BindingSource.GamepadButton, (int)GamepadButton.RightShoulder);
+        Assert.Equal(2, Bindings.Conflicts().Count);
+
+        Bindings.ResetToDefaults();
+        Assert.Empty(Bindings.Conflicts());
+        Assert.Equal(InputBindings.Defaults, Bindings.Bindings);
+        Assert.Empty(Bindings.ToNames());
+    }
+
+    [Fact]
+    public void A_rebinding_replaces_only_its_own_column_and_refuses_inputs_the_action_cannot_use()
+    {
+        Bindings.Rebind(GameAction.Handbrake, BindingSlot.Gamepad, BindingSource.GamepadAxis, (int)GamepadAxis.LeftTrigger);
+        Assert.Equal("Space", Bindings.Hint(GameAction.Handbrake, BindingSlot.KeyboardMouse));
+        Assert.Equal("LT", Bindings.Hint(GameAction.Handbrake, BindingSlot.Gamepad));
+        Assert.Throws<ArgumentException>(() => Bindings.Rebind(GameAction.Move, BindingSlot.KeyboardMouse, BindingSource.Key, (int)Key.M));
+        Assert.Throws<ArgumentException>(() => Bindings.Rebind(GameAction.ThrowBomb, BindingSlot.Gamepad, BindingSource.Key, (int)Key.M));
+        Assert.Throws<ArgumentException>(() => Bindings.Rebind(GameAction.ThrowBomb, BindingSlot.KeyboardMouse, BindingSource.Key, (int)Key.None));
+    }
+
+    [Fact]
+    public void A_capture_takes_the_next_fresh_press_of_its_column_and_nothing_acts_meanwhile()
+    {
+        _world.Input.SetKey(Key.Enter, true); // the press that opens it, seen in the same frame
+        Frame();
+        Assert.True(Bindings.BeginCapture(GameAction.ThrowBomb, BindingSlot.KeyboardMouse));
+        Assert.False(Bindings.BeginCapture(GameAction.CarDoor, BindingSlot.KeyboardMouse));
+        Frame();
+        _world.Input.SetGamepadButton(GamepadButton.FaceDown, true); // the other column's input is not taken
+        Frame();
+        Assert.True(Bindings.IsCapturing);
+
+        _world.Input.SetKey(Key.G, true);
+        _world.Input.SetKey(Key.Q, true);
+        Frame();
+        Assert.False(Bindings.WasPressed(GameAction.ThrowBomb), "the key being bound must not also throw");
+        Assert.False(Bindings.IsCapturing);
+        Assert.Equal("G", Bindings.Hint(GameAction.ThrowBomb, BindingSlot.KeyboardMouse));
+
+        // The gamepad column takes a trigger pulled past the threshold, not one already held.
+        _world.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0.9f);
+        Frames(2);
+        Assert.True(Bindings.BeginCapture(GameAction.ThrowBomb, BindingSlot.Gamepad));
+        Frames(3);
+        Assert.True(Bindings.IsCapturing);
+        _world.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.9f);
+        Frame();
+        Assert.Equal("RT", Bindings.Hint(GameAction.ThrowBomb, BindingSlot.Gamepad));
+
+        // A stick action waits for a stick and ignores buttons.
+        Frame();
+        Assert.True(Bindings.BeginCapture(GameAction.Move, BindingSlot.Gamepad));
+        Frame();
+        _world.Input.SetGamepadButton(GamepadButton.FaceUp, true);
+        Frame();
+        Assert.True(Bindings.IsCapturing);
+        _world.Input.SetGamepadAxis(GamepadAxis.RightY, -1f);
+        Frame();
+        Assert.Equal("Right stick", Bindings.Hint(GameAction.Move, BindingSlot.Gamepad));
+        Assert.False(Bindings.BeginCapture(GameAction.Move, BindingSlot.KeyboardMouse));
+    }
+
+    [Theory]
+    [InlineData(BindingSlot.KeyboardMouse, false)]
+    [InlineData(BindingSlot.KeyboardMouse, true)]
+    [InlineData(BindingSlot.Gamepad, false)]
+    [InlineData(BindingSlot.Gamepad, true)]
+    public void Esc_or_gamepad_B_cancels_a_capture_and_changes_nothing(BindingSlot slot, bool withGamepad)
+    {
+        Frame();
+        InputBinding? result = default;
+        bool ended = false;
+        Bindings.CaptureEnded += (_, bound) => (ended, result) = (true, bound);
+        Assert.True(Bindings.BeginCapture(GameAction.CarDoor, slot));
+        Frame();
+        if (withGamepad) _world.Input.SetGamepadButton(InputBindings.CancelButton, true);
+        else _world.Input.SetKey(InputBindings.CancelKey, true);
+        Frame();
+        Assert.False(Bindings.IsCapturing);
+        Assert.True(ended);
+        Assert.Null(result);
+        Assert.Equal(InputBindings.Defaults, Bindings.Bindings);
+    }
+
+    [Fact]
+    public void A_captured_mouse_button_let_go_over_the_screen_does_not_start_another_capture()
+    {
+        Frame();
+        Assert.True(Bindings.BeginCapture(GameAction.Shoot, BindingSlot.KeyboardMouse));
+        Frame();
+        _world.Input.SetMouseButton(MouseButton.Right, true);
+        Frame();
+        Assert.Equal("Right mouse", Bindings.Hint(GameAction.Shoot, BindingSlot.KeyboardMouse));
+        Frame();
+        _world.Input.SetMouseButton(MouseButton.Right, false);
+        Frame();
+        Assert.False(Bindings.BeginCapture(GameAction.Shoot, BindingSlot.KeyboardMouse), "the release is the click on the same button");
+        Frame();
+        Assert.True(Bindings.BeginCapture(GameAction.Shoot, BindingSlot.KeyboardMouse));
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+}
+
+/// <summary>The controls screen over the HUD, driven as the player drives it.</summary>
+[Collection(AudioManagerCollection.Name)]
+public sealed class ControlsScreenTests : IDisposable
+{
+    private readonly Progression.ProgressionWorld _game = new();
+    private readonly ControlsScreen _screen;
+
+    public ControlsScreenTests()
+    {
+        new HudControlsPart().Build(_game.Context);
+        new SettingsPart().Build(_game.Context);
+        new ControlsPart().Build(_game.Context);
+        _screen = _game.Find(ControlsPart.ScreenName).GetComponent<ControlsScreen>()!;
+        _game.Frames(1);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private Label Caption(GameAction action, BindingSlot slot) =>
+        _game.Find(ControlsPart.SlotName(action, slot)).Find("Caption")!.GetComponent<Label>()!;
+
+    private string Message => _game.Find(ControlsPart.MessageName).GetComponent<Label>()!.Text;
+
+    private void Press(Key key)
+    {
+        _game.World.Input.SetKey(key, true);
+        _game.Frames(1);
+        _game.World.Input.SetKey(key, false);
+        _game.Frames(1);
+    }
+
+    [Fact]
+    public void A_rebinding_in_progress_is_shown_then_its_conflict_is_marked_on_both_rows_and_the_hud_follows()
+    {
+        var settingsCaption = _game.Find(SettingsPart.ButtonName).Find("Caption")!.GetComponent<Label>()!;
+        Assert.Equal("Settings (O)", settingsCaption.Text);
+        _screen.Open();
+        _game.Frames(1);
+        Assert.Equal("G", Caption(GameAction.ThrowBomb, BindingSlot.KeyboardMouse).Text);
+
+        _game.Find(ControlsPart.SlotName(GameAction.ThrowBomb, BindingSlot.KeyboardMouse)).GetComponent<Button>()!.InvokeClick();
+        _game.Frames(1);
+        Assert.Equal("Press a key…", Caption(GameAction.ThrowBomb, BindingSlot.KeyboardMouse).Text);
+        Assert.Contains("Bomb", Message, StringComparison.Ordinal);
+
+        Press(Key.E);
+        Assert.Equal("E" + ControlsScreen.ConflictMark, Caption(GameAction.ThrowBomb, BindingSlot.KeyboardMouse).Text);
+        Assert.Equal("E" + ControlsScreen.ConflictMark, Caption(GameAction.CarDoor, BindingSlot.KeyboardMouse).Text);
+        Assert.Contains("Bomb", Message, StringComparison.Ordinal);
+        Assert.Contains("Car: get in / out", Message, StringComparison.Ordinal);
+
+        _game.Find(ControlsPart.SlotName(GameAction.Settings, BindingSlot.KeyboardMouse)).GetComponent<Button>()!.InvokeClick();
+        _game.Frames(1);
+        Press(Key.P);
+        Assert.Equal("Settings (P)", settingsCaption.Text);
+
+        _game.Find(ControlsPart.ResetName).GetComponent<Button>()!.InvokeClick();
+        _game.Frames(1);
+        Assert.Equal("G", Caption(GameAction.ThrowBomb, BindingSlot.KeyboardMouse).Text);
+        Assert.Equal("E", Caption(GameAction.CarDoor, BindingSlot.KeyboardMouse).Text);
+        Assert.Equal("Settings (O)", settingsCaption.Text);
+    }
+
+    [Fact]
+    public void Esc_first_cancels_the_capture_and_only_then_leaves_the_screen()
+    {
+        bool closed = false;
+        _screen.Closed += () => closed = true;
+        _screen.Open();
+        _screen.BeginCapture(GameAction.Handbrake, BindingSlot.KeyboardMouse);
+        _game.Frames(1);
+        Press(Key.Escape);
+        Assert.True(_screen.IsOpen);
+        Assert.False(_game.World.GetSystem<InputBindings>().IsCapturing);
+        Assert.Equal("Space", Caption(GameAction.Handbrake, BindingSlot.KeyboardMouse).Text);
+        Press(Key.Escape);
+        Assert.False(_screen.IsOpen);
+        Assert.True(closed);
+    }
+}
