@@ -157,9 +157,54 @@ public sealed partial class InputBindings
 
     private void Warn(string message) => World?.Log.Warning(message, this);
 
+    private bool _fromOptions;
+    private Dictionary<string, List<string>> _lastSeen = new();
+
+    /// <summary>
+    /// The player's controls come from the options when the table is first used, and every change goes back into
+    /// them (and so into the settings file, when the world has a data folder); a change of the options made elsewhere
+    /// is taken over.
+    /// </summary>
+    protected override void OnAttached()
+    {
+        var store = World.GetSystem<GameOptionsStore>();
+        TakeFromOptions(store.Current);
+        store.Changed += TakeFromOptions;
+    }
+
+    private void TakeFromOptions(GameOptions options)
+    {
+        // The options' own copy, bad names and all: an unchanged map is not read (and warned about) again.
+        if (SameNames(options.Bindings, _lastSeen)) return;
+        _lastSeen = Copy(options.Bindings);
+        if (SameNames(options.Bindings, ToNames())) return;
+        _fromOptions = true;
+        try
+        {
+            UseNames(options.Bindings);
+        }
+        finally
+        {
+            _fromOptions = false;
+        }
+    }
+
+    private static Dictionary<string, List<string>> Copy(IReadOnlyDictionary<string, List<string>>? names) =>
+        names?.ToDictionary(p => p.Key, p => p.Value?.ToList() ?? []) ?? new();
+
+    private static bool SameNames(IReadOnlyDictionary<string, List<string>>? a, IReadOnlyDictionary<string, List<string>> b) =>
+        (a?.Count ?? 0) == b.Count && b.All(p => a!.TryGetValue(p.Key, out var list) && (list ?? []).SequenceEqual(p.Value ?? []));
+
     private void OnChanged()
     {
         Version++;
+        if (!_fromOptions && World is not null)
+        {
+            var names = ToNames();
+            var store = World.GetSystem<GameOptionsStore>();
+            _lastSeen = Copy(names);
+            if (!SameNames(store.Current.Bindings, names)) store.Change(o => o.Bindings = Copy(names));
+        }
         Changed?.Invoke();
     }
 }

@@ -291,3 +291,43 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.True(closed);
     }
 }
+
+/// <summary>A player's controls kept in the options file and read by the next start of the game.</summary>
+[Collection(AudioManagerCollection.Name)]
+public sealed class RebindingRestartTests
+{
+    private const float Step = 0.02f;
+
+    private static float Travel(Squad.SquadWorld squad, Key key)
+    {
+        var before = squad.Squad.Transform.Position;
+        squad.World.Input.SetKey(key, true);
+        for (int i = 0; i < 20; i++) squad.World.Frame(Step);
+        squad.World.Input.SetKey(key, false);
+        for (int i = 0; i < 5; i++) squad.World.Frame(Step);
+        return System.Numerics.Vector3.Distance(before, squad.Squad.Transform.Position);
+    }
+
+    [Fact]
+    public void A_key_rebound_on_the_controls_screen_moves_the_squad_after_a_restart_and_the_old_key_does_not()
+    {
+        using var folder = new TempDataFolder();
+        using (var first = new Squad.SquadWorld(dataFolder: folder.Path))
+        {
+            first.World.Frame(Step);
+            var bindings = first.World.GetSystem<InputBindings>();
+            Assert.True(bindings.BeginCapture(GameAction.MoveUp, BindingSlot.KeyboardMouse));
+            first.World.Frame(Step);
+            first.World.Input.SetKey(Key.Up, true);
+            first.World.Frame(Step);
+            Assert.Equal("Up", bindings.Hint(GameAction.MoveUp, BindingSlot.KeyboardMouse));
+        }
+        Assert.Contains("Key:Up", File.ReadAllText(GameOptionsFile.PathIn(folder.Path)), StringComparison.Ordinal);
+
+        using var second = new Squad.SquadWorld(dataFolder: folder.Path);
+        second.World.Frame(Step);
+        Assert.Equal(0f, Travel(second, Key.W), 3);
+        Assert.True(Travel(second, Key.Up) > 1f, "the rebound key should walk the squad");
+        Assert.Empty(second.Game.Problems);
+    }
+}

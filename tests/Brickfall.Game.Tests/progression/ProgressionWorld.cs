@@ -27,9 +27,9 @@ public sealed class ProgressionWorld : IDisposable
     private readonly RecordingAudioBackend _audio = new();
     private readonly bool _ownsStore;
 
-    public ProgressionWorld(PreferenceStore? store = null, string? assetsFolder = null, IEnumerable<string>? effects = null)
+    public ProgressionWorld(PreferenceStore? store = null, string? assetsFolder = null, IEnumerable<string>? effects = null, string? dataFolder = null)
     {
-        World = new World(new WorldOptions { Seed = 5, ScreenWidth = 1280, ScreenHeight = 720, AssetsFolder = assetsFolder });
+        World = new World(new WorldOptions { Seed = 5, ScreenWidth = 1280, ScreenHeight = 720, AssetsFolder = assetsFolder, DataFolder = dataFolder });
         World.Log.AddSink(Log);
         _ownsStore = store is null;
         Store = store ?? PreferenceStore.InMemory(World.Log);

@@ -16,9 +16,9 @@ namespace Brickfall.Game.Tests.Squad;
 /// </summary>
 public sealed class SquadWorld : IDisposable
 {
-    public SquadWorld(PreferenceStore? store = null, bool allInSquad = false, IEnumerable<string>? effects = null)
+    public SquadWorld(PreferenceStore? store = null, bool allInSquad = false, IEnumerable<string>? effects = null, string? dataFolder = null)
     {
-        Game = new ProgressionWorld(store, effects: effects).WithParts();
+        Game = new ProgressionWorld(store, effects: effects, dataFolder: dataFolder).WithParts();
         var floor = World.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f));
