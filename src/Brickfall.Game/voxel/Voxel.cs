@@ -1,8 +1,14 @@
+using System.Runtime.InteropServices;
 using Brickfall.Engine.Mathematics;
 
 namespace Brickfall.Game.Voxel;
 
-/// <summary>One grid cell: a colour and whether the cell is solid. An inactive cell's colour means nothing.</summary>
+/// <summary>
+/// One grid cell: a colour and whether the cell is solid. An inactive cell's colour means nothing. Packed to 17 bytes
+/// rather than padded to 20: a grid holds one per cell of its whole box, most of a large model's memory, and the
+/// colour is read with unaligned loads anyway.
+/// </summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
 public struct Voxel
 {
     public Color color;
