@@ -16,6 +16,11 @@ public static class Program
             Hosting.GameSceneFrames.Run(args);
             return;
         }
+        if (args.Contains(Voxel.PeerMesherTurns.Command))
+        {
+            Voxel.PeerMesherTurns.Run(args);
+            return;
+        }
         if (args.Contains(Rendering.DrawListCounts.Command))
         {
             Rendering.DrawListCounts.Run(args);
