@@ -24,6 +24,18 @@ public sealed class AudioSource : Component
     /// <summary>Highest pitch a source takes; higher values are clamped.</summary>
     public const float MaximumPitch = 3f;
 
+    private int _maxOneShots;
+
+    /// <summary>
+    /// One-shots that may sound at once, 0 for no limit. A one-shot past the limit takes the place of the oldest, so
+    /// a burst of the same sound keeps its newest hits and never piles into a roar.
+    /// </summary>
+    public int MaxOneShots
+    {
+        get => _maxOneShots;
+        set => _maxOneShots = Math.Max(0, value);
+    }
+
     /// <summary>The source's own clip. Changing it stops what the source's clip was playing.</summary>
     public AudioClip? Clip
     {
@@ -201,6 +213,12 @@ public sealed class AudioSource : Component
     {
         if (!CanPlay(clip, nameof(PlayOneShot))) return;
         float scale = float.IsNaN(volumeScale) ? 1f : Math.Max(0f, volumeScale);
+        while (_maxOneShots > 0 && _oneShots.Count >= _maxOneShots)
+        {
+            var oldest = _oneShots[0];
+            _oneShots.RemoveAt(0);
+            System.StopVoice(oldest, ended: false);
+        }
         _oneShots.Add(System.StartVoice(this, clip!, isOneShot: true, volumeScale: scale, position: 0));
     }
 

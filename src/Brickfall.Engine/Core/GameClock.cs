@@ -14,6 +14,8 @@ public sealed class GameClock
 
     private float _timeScale = 1f;
 
+    private const float FreezeTolerance = 1e-4f;
+
     /// <summary>Scale of game time against real time; 0 stops game time, physics and game-time waits.</summary>
     public float TimeScale
     {
@@ -57,6 +59,25 @@ public sealed class GameClock
     public float FixedInterpolation => FixedDeltaTime <= 0f ? 1f : Math.Clamp(_accumulator / FixedDeltaTime, 0f, 1f);
 
     private float _accumulator;
+    private float _frozenFor;
+
+    /// <summary>Real seconds game time stays still from the next frame on (a hit-stop), apart from the time scale.</summary>
+    public float FrozenFor => _frozenFor;
+
+    /// <summary>True while a freeze holds game time still.</summary>
+    public bool IsFrozen => _frozenFor > 0f;
+
+    /// <summary>
+    /// Holds game time still for <paramref name="realSeconds"/> of the frames' real time, starting with the next
+    /// frame; a longer freeze already running is kept. It runs beside <see cref="TimeScale"/> rather than through
+    /// it, so whatever holds the time scale (a popup, a pause) keeps it and the freeze just runs out under it.
+    /// A frame longer than what is left of the freeze runs on for the rest of its time.
+    /// </summary>
+    public void Freeze(float realSeconds)
+    {
+        if (!float.IsFinite(realSeconds) || realSeconds <= 0f) return;
+        _frozenFor = Math.Max(_frozenFor, realSeconds);
+    }
 
     /// <summary>Physics steps one frame may run at most; the rest of a slow frame's time is dropped.</summary>
     public int MaximumStepsPerFrame { get; set; } = 8;
@@ -67,7 +88,15 @@ public sealed class GameClock
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
-        FrameDeltaTime = Math.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        float delta = Math.Min(realDelta, MaximumDeltaTime);
+        if (_frozenFor > 0f)
+        {
+            float held = Math.Min(delta, _frozenFor);
+            delta -= held;
+            // Frames summed in floats fall a hair short of the length asked for; that hair is not another frame.
+            _frozenFor = _frozenFor - held > FreezeTolerance ? _frozenFor - held : 0f;
+        }
+        FrameDeltaTime = delta * _timeScale;
         Time += FrameDeltaTime;
         _accumulator += FrameDeltaTime;
     }

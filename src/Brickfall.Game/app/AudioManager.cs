@@ -12,6 +12,7 @@ public sealed class AudioManager : Component
     private const float RandomPitchRange = 0.1f;
 
     private readonly List<AudioSource> _currentAudioSources = new();
+    private readonly HashSet<string> _missingLayers = new(StringComparer.Ordinal);
     private List<Audio> _soundsList = new();
     private List<Audio> _musicList = new();
     private AudioSource? _musicSource;
@@ -79,6 +80,29 @@ public sealed class AudioManager : Component
 
         if (source.IsPlaying) source.Stop();
         if (rePlayable || !source.IsPlaying) source.PlayOneShot(audio.Clip);
+    }
+
+    /// <summary>
+    /// Plays the named effect over whatever it still sounds, at <paramref name="volumeScale"/> of its volume, with at
+    /// most <paramref name="voices"/> of it at once: past that the oldest gives way. Layers of one event (a hit's
+    /// impact, crumble and debris) go through here, so a burst of hits stays a handful of sounds.
+    /// </summary>
+    public void PlayLayered(string clipName, float volumeScale, int voices)
+    {
+        if (_isSoundsPause || !(volumeScale > 0f)) return;
+        var audio = Find(clipName);
+        if (audio?.AudioSource is not { } source)
+        {
+            // Every hit asks: said once, not once a shot.
+            if (_missingLayers.Add(clipName)) Log.Error("Effect " + clipName + " not found!", this);
+            return;
+        }
+        float pitch = audio.Pitch;
+        if (audio.IsRandomPitch) pitch += Random.Range(-RandomPitchRange, RandomPitchRange);
+        source.Pitch = pitch;
+        source.Volume = audio.Volume;
+        source.MaxOneShots = Math.Max(1, voices);
+        source.PlayOneShot(audio.Clip, volumeScale);
     }
 
     public void StopEffect(string clipName)

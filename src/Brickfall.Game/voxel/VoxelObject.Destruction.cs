@@ -22,6 +22,7 @@ public sealed partial class VoxelObject
     private MeshingView? _meshView;
     private FragmentSearchBuffers? _fragmentSearchBuffers;
     private bool _warnedNoGrid;
+    private HitTally? _hitTally;
 
     /// <summary>
     /// Use the plain forms instead of the tracked ones: the nearest-voxel scan and the count of active cells over
@@ -94,10 +95,28 @@ public sealed partial class VoxelObject
         destructionCount++;
         try
         {
+            var tally = new HitTally();
             using (var strategy = Strategy(relativeVel, point, normal, overrideMax))
             {
-                while (strategy.MoveNext()) yield return strategy.Current;
+                while (true)
+                {
+                    // The tally is this routine's only while its strategy runs, so interleaved hits keep their own.
+                    _hitTally = tally;
+                    bool more;
+                    try
+                    {
+                        more = strategy.MoveNext();
+                    }
+                    finally
+                    {
+                        _hitTally = null;
+                    }
+                    if (!more) break;
+                    yield return strategy.Current;
+                }
             }
+            if (tally.Removed > 0)
+                World.GetSystem<VoxelHits>().Report(new VoxelHit(this, point, normal, relativeVel, tally.Removed, tally.Colours));
 
             if (!destroyDestructionPercentage) onDestruction?.Invoke(point, relativeVel);
             if (destroyDestructionPercentage)
@@ -148,6 +167,7 @@ public sealed partial class VoxelObject
             int voxel = GetNearestVoxel(localPoint, radius);
             if (voxel < 0) break;
             col = data.Blocks[voxel].color;
+            _hitTally?.Add(col);
             if (withDebris) SpawnDebrisCube(voxel, col, normal);
             RemoveVoxel(voxel);
         }
@@ -257,6 +277,7 @@ public sealed partial class VoxelObject
             // The colours stay: a reset or a later look at the grid still sees what the cell was.
             if ((uint)cell >= (uint)blocks.Length || !blocks[cell].active) continue;
             blocks[cell].active = false;
+            _hitTally?.Add(blocks[cell].color);
             _voxelSearch?.SetActive(cell, false);
             view?.Set(cell, blocks[cell]);
         }
@@ -364,6 +385,7 @@ public sealed partial class VoxelObject
     private PositionedVoxel TakeForPiece(int cell)
     {
         var c = data.Blocks[cell].color;
+        _hitTally?.Add(c);
         var voxel = new PositionedVoxel(VoxelData.Coordinates(cell, length.X, length.Y).ToVector3(), new Color(c.R * 255f, c.G * 255f, c.B * 255f, 255f));
         RemoveVoxel(cell);
         return voxel;

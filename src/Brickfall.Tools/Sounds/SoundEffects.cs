@@ -34,7 +34,55 @@ public static class SoundEffects
         new("ShotgunShoot", 0.9, 0.6f, true, ShotgunShoot),
         new("HummerShoot", 0.8, 0.7f, true, HammerShoot),
         new("CarEngine", 0.7, 0.45f, false, CarEngine),
+        new("Impact", 0.85, 0.55f, true, Impact),
+        new("Crumble", 0.85, 0.65f, true, Crumble),
+        new("Debris", 0.8, 0.55f, true, Debris),
     };
+
+    /// <summary>A blow on masonry: a dull knock with a short gritty crack on top.</summary>
+    private static double[] Impact(SynthRandom random)
+    {
+        var b = Buffer(0.22);
+        Add(b, Sr, 0, 0.22, Thump(Sr, 180, 60, 0.06, 0.07), 0.8);
+        Add(b, Sr, 0, 0.08, NoiseBurst(Sr, random, 2200, 1.2, 0.0005, 0.025), 0.7);
+        Add(b, Sr, 0.004, 0.12, NoiseBurst(Sr, random, 700, 0.9, 0.001, 0.05, FilterKind.LowPass), 0.5);
+        return b;
+    }
+
+    /// <summary>A wall giving way: a low grinding roll of noise that swells and settles, with cracks in it.</summary>
+    private static double[] Crumble(SynthRandom random)
+    {
+        var b = Buffer(0.9);
+        var grind = new StateVariableFilter(Sr);
+        Add(b, Sr, 0, 0.9, t =>
+        {
+            double env = Envelope.Percussive(t, 0.03, 0.3);
+            return env * grind.LowPass(random.Signed(), DetMath.ExpSweep(1400, 300, t, 0.6), 1.4);
+        }, 0.9);
+        for (int i = 0; i < 14; i++)
+        {
+            double at = 0.02 + 0.6 * random.Next() * random.Next();
+            Add(b, Sr, at, 0.06, NoiseBurst(Sr, random, random.Range(500, 1800), 2, 0.0008, 0.015), random.Range(0.2, 0.45) * (1 - at));
+        }
+        for (int i = 0; i < b.Length; i++) b[i] = DetMath.Tanh(1.3 * b[i]);
+        return b;
+    }
+
+    /// <summary>Rubble coming down: pebbles and chunks clattering on the street, thinning out.</summary>
+    private static double[] Debris(SynthRandom random)
+    {
+        var b = Buffer(1.1);
+        for (int i = 0; i < 34; i++)
+        {
+            // Few at first, a rush as the bulk lands, then stragglers.
+            double at = 0.08 + 0.9 * Math.Sqrt(random.Next()) * random.Next();
+            bool chunk = random.Next() < 0.25;
+            double hz = chunk ? random.Range(250, 600) : random.Range(1800, 5000);
+            Add(b, Sr, at, chunk ? 0.09 : 0.04, NoiseBurst(Sr, random, hz, chunk ? 1.5 : 4, 0.0004, chunk ? 0.03 : 0.008), random.Range(0.25, 0.6) * (1.15 - at));
+            if (chunk) Add(b, Sr, at, 0.1, Thump(Sr, random.Range(140, 220), 70, 0.04, 0.04), 0.3);
+        }
+        return b;
+    }
 
     /// <summary>
     /// One second of an idling engine that loops without a seam: every partial has a whole number of hertz, so each

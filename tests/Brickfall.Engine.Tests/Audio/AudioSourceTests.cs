@@ -159,6 +159,26 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Past_the_voice_limit_a_one_shot_takes_the_place_of_the_oldest()
+    {
+        using var t = new AudioTestWorld();
+        var source = t.Source("sfx", s => s.MaxOneShots = 2);
+        var clips = Enumerable.Range(0, 4).Select(i => AudioTestWorld.Clip("Hit" + i, 1)).ToArray();
+
+        foreach (var clip in clips) source.PlayOneShot(clip);
+
+        Assert.Equal(new[] { "Hit2", "Hit3" }, source.Voices.Select(v => v.Clip.Name));
+        Assert.Equal(new[] { "Hit2", "Hit3" }, t.Audio.Voices.Select(v => v.Clip.Name));
+        Assert.Equal(2, t.Backend.OfKind(AudioEventKind.Stop).Count());
+
+        // No limit: all of them sound.
+        source.Stop();
+        source.MaxOneShots = 0;
+        foreach (var clip in clips) source.PlayOneShot(clip);
+        Assert.Equal(4, source.Voices.Count());
+    }
+
+    [Fact]
     public void Stop_ends_one_shots_too()
     {
         using var t = new AudioTestWorld();

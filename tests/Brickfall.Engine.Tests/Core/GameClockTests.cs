@@ -34,6 +34,31 @@ public class GameClockTests
         Assert.Equal(1.0, world.Time.RealTime, 4);
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 1f)]
+    [InlineData(1f / 144f, 1f)]
+    [InlineData(1f / 60f, 0f)] // under a pause the freeze runs out without touching the time scale
+    public void A_freeze_holds_game_time_for_its_real_length_and_leaves_the_time_scale_alone(float dt, float timeScale)
+    {
+        using var world = new World();
+        world.Frame(dt);
+        world.Time.TimeScale = timeScale;
+        world.Time.Freeze(0.05f);
+        world.Time.Freeze(0.02f); // a shorter one does not cut the running one short
+        double before = world.Time.Time;
+        double held = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            double t = world.Time.Time;
+            world.Frame(dt);
+            held += dt * timeScale - (world.Time.Time - t);
+        }
+        Assert.Equal(0.05 * timeScale, held, 4);
+        Assert.Equal(timeScale, world.Time.TimeScale);
+        Assert.False(world.Time.IsFrozen);
+        Assert.Equal((60 * dt - 0.05) * timeScale, world.Time.Time - before, 4);
+    }
+
     [Fact]
     public void A_long_frame_is_cut_and_cannot_spiral()
     {

@@ -12,7 +12,7 @@ public class GenSoundsTests : IClassFixture<GeneratedSounds>
     {
         "SpeedBonus", "BonusPickup", "ZombieDie", "Ah", "Ugh", "ButtonClick", "GoldExchange", "Buy", "NoMoney", "LevelUp",
         "OpenPopup", "Explosion", "Bullet", "RifleShoot", "GrenadeLauncherShoot", "LaserShoot", "RPGShoot",
-        "FireballShoot", "ShotgunShoot", "HummerShoot", "CarEngine",
+        "FireballShoot", "ShotgunShoot", "HummerShoot", "CarEngine", "Impact", "Crumble", "Debris",
     };
 
     private readonly GeneratedSounds _generated;
