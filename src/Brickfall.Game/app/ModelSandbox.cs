@@ -100,6 +100,7 @@ public sealed class ModelSandbox : IScene
         orbit.KeepOut = bounds;
         orbit.Distance = FrameDistance(world, cameraObject.GetComponent<Camera>()!, orbit, bounds, panel);
 
+        Voxel.DestructionFeelPart.AddTo(world, null);
         world.CreateObject("Sandbox").AddComponent<ModelSandboxController>(c =>
         {
             c.Model = model;

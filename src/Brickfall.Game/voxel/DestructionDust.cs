@@ -97,6 +97,14 @@ public sealed class DestructionDust : Component
         var normal = hit.Normal.LengthSquared() > 1e-8f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
         // The emitters throw into a cone around their +Z: out of the wall, and a little up.
         Transform.SetPositionAndRotation(hit.Point + normal * 0.2f, VoxelObject.FromToRotation(Vector3.UnitZ, Vector3.Normalize(normal + Vector3.UnitY * 0.4f)));
+        // A stronger blow throws a wider, thicker cloud; a bullet's puff stays small.
+        float blow = Math.Clamp(hit.Strength, 0.5f, 8f);
+        Dust.StartSize = 0.35f + 0.16f * blow;
+        Dust.EmitRadius = 0.1f + 0.18f * blow;
+        Dust.StartSpeed = 1f + 0.3f * blow;
+        Chips.StartSize = 0.1f + 0.02f * blow;
+        Chips.EmitRadius = 0.05f + 0.08f * blow;
+        Chips.StartSpeed = 3f + 0.6f * blow;
         Throw(Dust, DustCount(hit), hit.Colours, dust: true);
         Throw(Chips, ChipCount(hit), hit.Colours, dust: false);
     }

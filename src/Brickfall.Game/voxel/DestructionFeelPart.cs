@@ -1,3 +1,5 @@
+using Brickfall.Engine;
+using Brickfall.Engine.Scene;
 using Brickfall.Game.App;
 
 namespace Brickfall.Game.Voxel;
@@ -15,10 +17,18 @@ public sealed class DestructionFeelPart : IGameScenePart
     public void Build(GameSceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var feel = context.World.CreateObject(ObjectName, context.WorldRoot);
+        AddTo(context.World, context.WorldRoot);
+    }
+
+    /// <summary>The object that carries the feel of hits, under <paramref name="parent"/>; the model viewer has one too.</summary>
+    public static SceneObject AddTo(World world, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var feel = world.CreateObject(ObjectName, parent);
         feel.AddComponent<HitStop>();
         feel.AddComponent<ImpactShake>();
         feel.AddComponent<DestructionDust>();
         feel.AddComponent<DestructionSounds>();
+        return feel;
     }
 }
