@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickfall.Engine.Core;
 using Brickfall.Engine.Rendering;
+using Brickfall.Game.App;
 
 namespace Brickfall.Game.Voxel;
 
@@ -24,7 +25,7 @@ public sealed class CameraShake : WorldSystem
     private Vector3 _shakenAt;
     private Vector3 _placedAt;
 
-    /// <summary>The player's screen-shake strength, 0 (off) to 1.</summary>
+    /// <summary>The player's screen-shake strength, 0 (off, the hit-stop too) to 1.</summary>
     public float Strength
     {
         get => _strength;
@@ -42,6 +43,14 @@ public sealed class CameraShake : WorldSystem
 
     // After the cameras are placed in LateUpdate and after the haptic shake.
     public override int Order => 1010;
+
+    /// <summary>The strength follows the player's screen-shake slider from the first use on.</summary>
+    protected override void OnAttached()
+    {
+        var options = World.GetSystem<GameOptionsStore>();
+        Strength = options.Current.ScreenShake;
+        options.Changed += o => Strength = o.ScreenShake;
+    }
 
     /// <summary>Adds trauma from a hit; the total stays at most 1.</summary>
     public void Add(float trauma)

@@ -7,7 +7,8 @@ namespace Brickfall.Game.Voxel;
 /// <see cref="Seconds"/>, so the blow is felt. It freezes the clock beside its time scale, never through it, so the
 /// level-up popup, the defeat window and the pause keep the time they hold; a hit while one of them holds time does
 /// nothing. After a freeze the next one waits <see cref="Cooldown"/>, so a volley of rockets freezes once, not
-/// into a stutter.
+/// into a stutter. The screen-shake slider at 0 turns it off with the shake; above 0 the freeze is always its full
+/// length, since a shorter one is not felt.
 /// </summary>
 public sealed class HitStop : Component
 {
@@ -39,6 +40,7 @@ public sealed class HitStop : Component
     private void OnHit(VoxelHit hit)
     {
         if (!hit.IsHeavy || Time.TimeScale <= 0f || Time.RealTime < _readyAt) return;
+        if (World.GetSystem<CameraShake>().Strength <= 0f) return;
         Time.Freeze(Seconds);
         _readyAt = Time.RealTime + Seconds + Cooldown;
         Count++;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickfall.Engine.Mathematics;
 using Brickfall.Engine.Rendering;
 using Brickfall.Engine.Scene;
+using Brickfall.Game.App;
 using Brickfall.Game.Tests.Progression;
 using Brickfall.Game.Voxel;
 using static Brickfall.Game.Tests.Voxel.DestructionFixture;
@@ -53,16 +54,20 @@ public sealed class DestructionFeelTests : IDisposable
     [InlineData(0f)]
     public void A_heavy_hit_stops_the_game_for_40_to_60_ms_and_shakes_the_camera_by_the_slider_at_most(float slider)
     {
-        _fx.World.GetSystem<CameraShake>().Strength = slider;
+        _fx.World.GetSystem<GameOptionsStore>().Change(o => o.ScreenShake = slider);
         var model = _fx.Model(Solid(8));
         var placed = _camera.Transform.Position;
 
         model.AddDestruction(6f, CellPoint(model, 4, 4, 7), Vector3.UnitY);
         var (held, max, end) = Watch();
 
-        Assert.InRange(held, 0.04, 0.06);
-        if (slider == 0f) Assert.Equal(0f, max);
-        else Assert.InRange(max, 0.01f, CameraShake.DefaultMaxOffset * slider + 1e-4f);
+        // At 0 the slider turns both off.
+        if (slider == 0f) Assert.Equal((0.0, 0f), (Math.Round(held, 6), max));
+        else
+        {
+            Assert.InRange(held, 0.04, 0.06);
+            Assert.InRange(max, 0.01f, CameraShake.DefaultMaxOffset * slider + 1e-4f);
+        }
         // The shake leaves the camera exactly where it was put.
         Assert.Equal(placed, end);
     }
