@@ -98,6 +98,10 @@ public sealed class World : IDisposable
         return found;
     }
 
+    private long _treeClock;
+
+    internal long NextTreeStamp() => ++_treeClock;
+
     /// <summary>A new, active object at the root (or under <paramref name="parent"/>).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {

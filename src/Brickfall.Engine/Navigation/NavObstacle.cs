@@ -16,5 +16,16 @@ public sealed class NavObstacle : Component
     /// that a breach blown in it (or its being shot down to nothing) never lets agents walk in where it will stand
     /// again. Off at creation: the footprint follows the colliders.
     /// </summary>
-    public bool KeepFootprint { get; set; }
+    public bool KeepFootprint
+    {
+        get => _keepFootprint;
+        set
+        {
+            if (_keepFootprint == value) return;
+            _keepFootprint = value;
+            SceneObject?.MarkTreeChanged();
+        }
+    }
+
+    private bool _keepFootprint;
 }

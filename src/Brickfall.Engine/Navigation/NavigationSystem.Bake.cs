@@ -52,6 +52,8 @@ public sealed partial class NavigationSystem
         s.Validate();
         _root = root;
         _settings = s;
+        // What a walk found depends on the settings' layers.
+        _scanCache = null;
         StartBake(area: null);
     }
 
@@ -180,31 +182,83 @@ public sealed partial class NavigationSystem
     {
         var list = new List<(object, List<Collider>, bool)>();
         if (_root is null || _root.IsDestroyed) return list;
-        // One walk of the tree, carrying each object's nearest marker, body and agent down to its children: the
-        // check runs every few frames over the whole city, and asking every collider for its parents, or every
-        // object for a copy of its components, made it the longest frame of an idle scene.
-        var colliders = new List<(Collider Collider, NavObstacle? Marker)>();
-        var byOwner = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
-        Walk(_root, null, null, false, list, byOwner, colliders);
-        foreach (var (collider, marker) in colliders)
-        {
-            object owner = marker is { IsActiveAndEnabled: true } ? marker : collider;
-            if (!byOwner.TryGetValue(owner, out int at))
+        // The check runs every few frames over the whole city, some ten thousand objects (most of them fragments
+        // waiting switched off), and walking them all was the longest frame of an idle scene. Each of the root's
+        // children keeps what its last walk found until its subtree's tree stamp moves, so a check only walks the
+        // models that changed since, and none at all while nothing did. What a walk found is the same whatever its
+        // colliders' poses and shapes; those go into each obstacle's signature.
+        var cache = ScanCacheFor(_root);
+        var own = new WalkFound();
+        var (marker, body, underAgent) = WalkNode(_root, null, null, false, own);
+        var context = (marker, body, underAgent);
+        var children = _root.ChildList;
+        var found = new List<WalkFound>(children.Count + 1) { own };
+        var kept = new Dictionary<SceneObject, (long Stamp, WalkFound Found)>(children.Count, ReferenceEqualityComparer.Instance);
+        if (_root.ActiveInHierarchy)
+            for (int i = 0; i < children.Count; i++)
             {
-                at = list.Count;
-                byOwner[owner] = at;
-                list.Add((owner, new List<Collider>(), false));
+                var child = children[i];
+                if (!cache.Context.Equals(context) || !cache.Children.TryGetValue(child, out var entry) || entry.Stamp != child.TreeStamp)
+                {
+                    entry = (child.TreeStamp, new WalkFound());
+                    Walk(child, marker, body, underAgent, entry.Found);
+                }
+                kept[child] = entry;
+                found.Add(entry.Found);
             }
-            list[at].Item2.Add(collider);
-        }
+        _scanCache = new ScanCache(_root, context, kept);
+
+        var byOwner = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        foreach (var part in found)
+            foreach (var (o, keep) in part.Obstacles)
+            {
+                byOwner[o] = list.Count;
+                list.Add((o, new List<Collider>(), keep));
+            }
+        foreach (var part in found)
+            foreach (var (collider, owningMarker) in part.Colliders)
+            {
+                object owner = owningMarker is { IsActiveAndEnabled: true } ? owningMarker : collider;
+                if (!byOwner.TryGetValue(owner, out int at))
+                {
+                    at = list.Count;
+                    byOwner[owner] = at;
+                    list.Add((owner, new List<Collider>(), false));
+                }
+                list[at].Item2.Add(collider);
+            }
         return list;
     }
 
-    private void Walk(SceneObject node, NavObstacle? marker, Rigidbody? body, bool underAgent,
-        List<(object, List<Collider>, bool)> obstacles, Dictionary<object, int> byOwner,
-        List<(Collider, NavObstacle?)> colliders)
+    private ScanCache ScanCacheFor(SceneObject root) =>
+        _scanCache is { } cache && cache.Root == root ? cache : new ScanCache(root, default, new(ReferenceEqualityComparer.Instance));
+
+    private ScanCache? _scanCache;
+
+    private sealed record ScanCache(
+        SceneObject Root,
+        (NavObstacle? Marker, Rigidbody? Body, bool UnderAgent) Context,
+        Dictionary<SceneObject, (long Stamp, WalkFound Found)> Children);
+
+    /// <summary>What one walk found, in the tree's order: the enabled markers and the obstacle colliders with their nearest marker.</summary>
+    private sealed class WalkFound
+    {
+        public readonly List<(NavObstacle Marker, bool Keep)> Obstacles = new();
+        public readonly List<(Collider Collider, NavObstacle? Marker)> Colliders = new();
+    }
+
+    private void Walk(SceneObject node, NavObstacle? marker, Rigidbody? body, bool underAgent, WalkFound found)
     {
         if (!node.ActiveInHierarchy) return;
+        (marker, body, underAgent) = WalkNode(node, marker, body, underAgent, found);
+        var children = node.ChildList;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], marker, body, underAgent, found);
+    }
+
+    /// <summary>One object's own components: what they add, and the marker, body and agent its children inherit.</summary>
+    private (NavObstacle? Marker, Rigidbody? Body, bool UnderAgent) WalkNode(SceneObject node, NavObstacle? marker, Rigidbody? body, bool underAgent, WalkFound found)
+    {
+        if (!node.ActiveInHierarchy) return (marker, body, underAgent);
         var components = node.ComponentList;
         NavObstacle? ownMarker = null;
         Rigidbody? ownBody = null;
@@ -216,11 +270,7 @@ public sealed partial class NavigationSystem
             if (c is NavObstacle o)
             {
                 ownMarker ??= o;
-                if (o.IsActiveAndEnabled)
-                {
-                    byOwner[o] = obstacles.Count;
-                    obstacles.Add((o, new List<Collider>(), o.KeepFootprint));
-                }
+                if (o.IsActiveAndEnabled) found.Obstacles.Add((o, o.KeepFootprint));
             }
             else if (c is Rigidbody r) ownBody ??= r;
             else if (c is NavAgent) ownAgent = true;
@@ -230,9 +280,8 @@ public sealed partial class NavigationSystem
         underAgent |= ownAgent;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Collider collider && !collider.IsDestroyed && IsObstacle(collider, body, underAgent))
-                colliders.Add((collider, marker));
-        var children = node.ChildList;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], marker, body, underAgent, obstacles, byOwner, colliders);
+                found.Colliders.Add((collider, marker));
+        return (marker, body, underAgent);
     }
 
     // Enabled rather than active-and-enabled: a bake started while a scene is being built sees the colliders its

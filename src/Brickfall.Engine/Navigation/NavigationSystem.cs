@@ -87,6 +87,7 @@ public sealed partial class NavigationSystem : WorldSystem
         _records.Clear();
         _walkable.Clear();
         _root = null;
+        _scanCache = null;
         _agents.Clear();
         _queue.Clear();
     }

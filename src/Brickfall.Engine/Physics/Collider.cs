@@ -43,6 +43,7 @@ public abstract class Collider : Component
             if (_isTrigger == value) return;
             _isTrigger = value;
             Invalidate();
+            SceneObject?.MarkTreeChanged();
         }
     }
 

@@ -57,6 +57,7 @@ public abstract class Component
             if (_enabled == value || IsDestroyed) return;
             _enabled = value;
             World.Lifecycle.Refresh(this);
+            SceneObject.MarkTreeChanged();
         }
     }
 

@@ -90,6 +90,7 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         c.IsActiveAndEnabled = true;
+        c.SceneObject.MarkTreeChanged();
         var hooks = HookMask.Of(c.GetType());
         if (hooks.HasFlag(HookMask.Hooks.Update)) Updates.Add(c);
         if (hooks.HasFlag(HookMask.Hooks.FixedUpdate)) FixedUpdates.Add(c);
@@ -106,6 +107,7 @@ internal sealed class Lifecycle
     private void Disable(Component c)
     {
         c.IsActiveAndEnabled = false;
+        c.SceneObject.MarkTreeChanged();
         Updates.Remove(c);
         FixedUpdates.Remove(c);
         LateUpdates.Remove(c);

@@ -18,8 +18,33 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "";
 
+    private int _layer;
+
     /// <summary>Physics layer, 0..31; the physics layer's collision matrix decides what meets what.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            MarkTreeChanged();
+        }
+    }
+
+    /// <summary>
+    /// The world's tree clock when this object or anything under it last changed shape: a child added, moved away or
+    /// destroyed, an object switched on or off, a component added, removed or enabled, a layer or a collider's
+    /// trigger flag changed. Equal stamps mean the subtree is as it was, so a walk over a large, mostly still tree
+    /// (the navigation's obstacle check) can keep what it found. Poses are not part of it.
+    /// </summary>
+    internal long TreeStamp { get; private set; }
+
+    internal void MarkTreeChanged()
+    {
+        long stamp = World.NextTreeStamp();
+        for (var o = this; o is not null; o = o.Parent) o.TreeStamp = stamp;
+    }
 
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
@@ -46,6 +71,7 @@ public sealed class SceneObject
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
         World.Lifecycle.RefreshHierarchy(this);
+        MarkTreeChanged();
     }
 
     /// <summary>Moves the object under a new parent (or to the root), keeping its world pose if asked.</summary>
@@ -60,7 +86,11 @@ public sealed class SceneObject
         var scale = Transform.LossyScale;
 
         if (Parent is null) World.RemoveRoot(this);
-        else Parent._children.Remove(this);
+        else
+        {
+            Parent._children.Remove(this);
+            Parent.MarkTreeChanged();
+        }
         Parent = parent;
         if (parent is null) World.AddRoot(this);
         else parent._children.Add(this);
@@ -78,6 +108,7 @@ public sealed class SceneObject
             Transform.Invalidate();
         }
         World.Lifecycle.RefreshHierarchy(this);
+        MarkTreeChanged();
     }
 
     private static float SafeDivide(float a, float b) => b == 0f ? a : a / b;
@@ -96,10 +127,15 @@ public sealed class SceneObject
         configure?.Invoke(component);
         _components.Add(component);
         World.Lifecycle.Attach(component);
+        MarkTreeChanged();
         return component;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        MarkTreeChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -171,12 +207,17 @@ public sealed class SceneObject
                 yield return d;
     }
 
-    internal void DetachChild(SceneObject child) => _children.Remove(child);
+    internal void DetachChild(SceneObject child)
+    {
+        _children.Remove(child);
+        MarkTreeChanged();
+    }
 
     internal void AttachInitialParent(SceneObject? parent)
     {
         Parent = parent;
         parent?._children.Add(this);
+        MarkTreeChanged();
     }
 
     public override string ToString() => Name;

@@ -101,6 +101,51 @@ public class BakeTests
         Assert.False(f.Grid.IsWalkable(new Vector3(-9.75f, 0f, 11f)));
     }
 
+    // The obstacle check keeps what it found under each of the root's children until that subtree changes: every
+    // kind of change that makes a collider stop counting, made deep inside a model already walked, is seen.
+    [Theory]
+    [InlineData("collider switched off")]
+    [InlineData("collider made a trigger")]
+    [InlineData("object moved to a layer outside the mask")]
+    [InlineData("object given a moving body")]
+    [InlineData("object switched off")]
+    [InlineData("model switched off")]
+    [InlineData("object moved out from under the root")]
+    [InlineData("collider destroyed")]
+    public void A_change_deep_in_a_model_already_checked_is_patched_in(string change)
+    {
+        using var f = new NavFixture();
+        f.Settings = f.Settings with { LayerMask = 1 };
+        var shed = f.World.CreateObject("Shed", f.Root);
+        var inner = f.World.CreateObject("Frame", shed);
+        var wall = f.Box(-1f, -6f, 1f, 6f, inner);
+        f.Box(8f, 8f, 10f, 10f, shed);
+        f.Bake();
+        f.Frames(2 * f.Settings.PatchCheckFrames + 1);
+        Assert.False(f.Grid.IsWalkable(Vector3.Zero));
+
+        switch (change)
+        {
+            case "collider switched off": wall.Enabled = false; break;
+            case "collider made a trigger": wall.IsTrigger = true; break;
+            case "object moved to a layer outside the mask": wall.SceneObject.Layer = 3; break;
+            case "object given a moving body": wall.SceneObject.AddComponent<Rigidbody>(b => b.IsKinematic = true); break;
+            case "object switched off": wall.SceneObject.SetActive(false); break;
+            case "model switched off": shed.SetActive(false); break;
+            case "object moved out from under the root": wall.SceneObject.SetParent(null); break;
+            case "collider destroyed": f.World.DestroyImmediate(wall); break;
+        }
+        f.Frames(f.Settings.PatchCheckFrames + 1);
+        Assert.True(f.Grid.IsWalkable(Vector3.Zero), change);
+        Assert.Equal(change != "model switched off", !f.Grid.IsWalkable(new Vector3(9f, 0f, 9f)));
+
+        // The model switched on again, or a wall put up inside it afterwards, closes the way again.
+        if (change == "model switched off") shed.SetActive(true);
+        else f.Box(-1f, -6f, 1f, 6f, inner);
+        f.Frames(f.Settings.PatchCheckFrames + 1);
+        Assert.False(f.Grid.IsWalkable(Vector3.Zero), change);
+    }
+
     [Fact]
     public void A_building_that_keeps_its_footprint_stays_an_obstacle_through_a_breach_and_while_it_has_no_colliders()
     {
