@@ -128,7 +128,7 @@ public sealed class DesktopHost : IDisposable
             interfaceRenderer.Draw(world);
             if (last && capture && !Screenshot.Save(_options.Screenshot!, world)) exitCode = 1;
             Raylib.EndDrawing();
-            if (last) break;
+            if (last || world.QuitRequested) break;
         }
         world.Quit();
         return exitCode;

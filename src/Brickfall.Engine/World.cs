@@ -282,6 +282,11 @@ public sealed class World : IDisposable
         _delayedDestroys.Clear();
     }
 
+    /// <summary>True once the game asked to end (a menu's quit): the host finishes the frame, then quits the world.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Tells every component that the application quits, then tears the world down.</summary>
     public void Quit()
     {

@@ -49,6 +49,19 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Whose volume setting applies to this source's sounds.</summary>
+    public AudioBus Bus
+    {
+        get => _bus;
+        set
+        {
+            _bus = value;
+            RefreshVoices();
+        }
+    }
+
+    private AudioBus _bus = AudioBus.Effects;
+
     /// <summary>0..1; values outside are clamped, NaN is ignored.</summary>
     public float Volume
     {

@@ -36,12 +36,74 @@ public sealed class AudioSystem : WorldSystem
         }
     }
 
+    private readonly float[] _busVolume = [1f, 1f, 1f];
+    private readonly float[] _busDuck = [1f, 1f, 1f];
+    private readonly HashSet<AudioVoice> _heldByBus = new();
+    private float _master = 1f;
+
+    /// <summary>Scales every bus, 0..1.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            _master = Unit(value, _master);
+            RefreshAll();
+        }
+    }
+
+    public float BusVolume(AudioBus bus) => _busVolume[(int)bus];
+
+    /// <summary>The player's volume for one bus, 0..1.</summary>
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        _busVolume[(int)bus] = Unit(volume, _busVolume[(int)bus]);
+        RefreshAll();
+    }
+
+    /// <summary>A temporary lowering of one bus on top of its volume (music under a menu), 0..1; 1 ends it.</summary>
+    public void SetBusDuck(AudioBus bus, float factor)
+    {
+        _busDuck[(int)bus] = Unit(factor, 1f);
+        RefreshAll();
+    }
+
+    /// <summary>What a voice on the bus is mixed at: master times the bus's volume and duck.</summary>
+    public float Gain(AudioBus bus) => _master * _busVolume[(int)bus] * _busDuck[(int)bus];
+
+    /// <summary>Pauses every voice of the bus sounding now; <see cref="ResumeBus"/> resumes exactly those.</summary>
+    public void PauseBus(AudioBus bus)
+    {
+        foreach (var v in _voices)
+        {
+            if (v.IsPaused || v.Source.Bus != bus) continue;
+            PauseVoice(v);
+            _heldByBus.Add(v);
+        }
+    }
+
+    public void ResumeBus(AudioBus bus)
+    {
+        foreach (var v in _heldByBus.Where(v => v.Source.Bus == bus).ToList())
+        {
+            _heldByBus.Remove(v);
+            ResumeVoice(v);
+        }
+    }
+
+    private void RefreshAll()
+    {
+        foreach (var v in _voices) _backend.Refresh(v);
+    }
+
+    private static float Unit(float value, float fallback) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback;
+
     /// <summary>Every voice sounding or paused, in the order started.</summary>
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool isOneShot, float volumeScale, double position)
     {
-        var voice = new AudioVoice(_nextId++, source, clip, isOneShot, volumeScale, position)
+        var voice = new AudioVoice(_nextId++, source, clip, isOneShot, volumeScale, position, this)
         {
             AdvanceFromFrame = World.Time.FrameCount + 1,
         };

@@ -8,8 +8,12 @@ namespace Brickfall.Engine.Audio;
 /// </summary>
 public sealed class AudioVoice
 {
-    internal AudioVoice(int id, AudioSource source, AudioClip clip, bool isOneShot, float volumeScale, double position)
+    private readonly AudioSystem? _system;
+
+    internal AudioVoice(int id, AudioSource source, AudioClip clip, bool isOneShot, float volumeScale, double position,
+        AudioSystem? system = null)
     {
+        _system = system;
         Id = id;
         Source = source;
         Clip = clip;
@@ -39,8 +43,8 @@ public sealed class AudioVoice
     /// <summary>The first frame whose real time moves this voice on; the frame it starts in does not.</summary>
     internal long AdvanceFromFrame { get; set; }
 
-    /// <summary>The volume to mix at: source volume times the one-shot's scale, 0 while muted.</summary>
-    public float Volume => Source.Mute ? 0f : Math.Clamp(Source.Volume * VolumeScale, 0f, 1f);
+    /// <summary>The volume to mix at: source volume times the one-shot's scale and its bus's gain, 0 while muted.</summary>
+    public float Volume => Source.Mute ? 0f : Math.Clamp(Source.Volume * VolumeScale * (_system?.Gain(Source.Bus) ?? 1f), 0f, 1f);
 
     public float Pitch => Source.Pitch;
     public bool Loop => !IsOneShot && Source.Loop;

@@ -9,7 +9,7 @@ namespace Brickfall.Engine.UI;
 /// (its own flag, or a canvas group above) it shows <see cref="DisabledColor"/> and ignores the pointer, still
 /// covering what lies behind it. The tints are applied when drawing, so the graphic's own colour stays free for tweens.
 /// </summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     private Graphic? _targetGraphic;
 
@@ -56,6 +56,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         TargetGraphic ??= GetComponent<Graphic>();
     }
+
+    bool IFocusable.CanFocus => IsInteractable;
+
+    void IFocusable.Submit() => InvokeClick();
+
+    bool IFocusable.Adjust(int step) => false;
 
     protected internal override void OnDisable() => IsPressed = false;
 

@@ -49,17 +49,21 @@ public sealed class Canvas : Component
 
     protected internal override void OnDisable() => World.GetSystem<UiSystem>().RemoveCanvas(this);
 
-    /// <summary>Screen pixels per canvas unit of a screen-space canvas at the current window size.</summary>
+    /// <summary>
+    /// Screen pixels per canvas unit of a screen-space canvas at the current window size, times the player's
+    /// interface scale (<see cref="UiSystem.InterfaceScale"/>).
+    /// </summary>
     public float ScaleFactor
     {
         get
         {
+            float user = World.TryGetSystem<UiSystem>(out var ui) ? ui.InterfaceScale : 1f;
             var reference = ReferenceResolution is { X: > 0f, Y: > 0f } r ? r : DefaultReference;
             var screen = World.Screen;
             float logW = MathF.Log(screen.Width / reference.X);
             float logH = MathF.Log(screen.Height / reference.Y);
             float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Exp(logW + (logH - logW) * match);
+            return MathF.Exp(logW + (logH - logW) * match) * user;
         }
     }
 

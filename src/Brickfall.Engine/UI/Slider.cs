@@ -7,7 +7,7 @@ namespace Brickfall.Engine.UI;
 /// from left to right. It moves the anchors of an optional fill (its right edge) and handle (its centre) to show
 /// the value. <see cref="ValueChanged"/> is raised only when the value really changes.
 /// </summary>
-public sealed class Slider : Component, IPointerDownHandler, IDragHandler
+public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IFocusable
 {
     private float _min;
     private float _max = 1f;
@@ -75,6 +75,22 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     public RectTransform? HandleRect { get; set; }
 
     public event Action<float>? ValueChanged;
+
+    /// <summary>How far one press of left or right moves the value; 0 takes a twentieth of the range (one for whole numbers).</summary>
+    public float KeyStep { get; set; }
+
+    bool IFocusable.CanFocus => IsInteractable;
+
+    void IFocusable.Submit() { }
+
+    bool IFocusable.Adjust(int step)
+    {
+        if (!IsInteractable) return false;
+        float range = MathF.Abs(_max - _min);
+        float size = KeyStep > 0f ? KeyStep : _wholeNumbers ? Math.Max(1f, MathF.Round(range / 20f)) : range / 20f;
+        Value = _value + Math.Sign(step) * size;
+        return true;
+    }
 
     public bool IsInteractable => Interactable && IsActiveAndEnabled && UiTree.GroupsAllowInteraction(SceneObject);
 

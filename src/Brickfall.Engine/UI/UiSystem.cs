@@ -38,6 +38,18 @@ public sealed class UiSystem : WorldSystem
 
     public override int Order => 50;
 
+    private float _interfaceScale = 1f;
+
+    /// <summary>
+    /// The player's scale on top of every screen-space canvas's fit to its reference resolution: 1.5 draws the whole
+    /// interface half as large again, and the canvases lay out in correspondingly fewer units.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
     /// <summary>Measures text for layout; the desktop sets the real font's measure.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 

@@ -23,6 +23,12 @@ public sealed class AudioManager : Component
     /// <summary>The registered manager, or null when none is alive.</summary>
     public static AudioManager? Instance { get; private set; }
 
+    /// <summary>The effects that belong to the menus and the HUD, under the interface volume rather than the effects one.</summary>
+    public static readonly IReadOnlySet<string> InterfaceSounds = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "ButtonClick", "Buy", "NoMoney", "OpenPopup", "LevelUp",
+    };
+
     /// <summary>The effect catalogue; set before the manager is created (a scene setting).</summary>
     public List<Audio> SoundsList
     {
@@ -156,10 +162,10 @@ public sealed class AudioManager : Component
 
     private void InitializeSources()
     {
-        _musicSource = SceneObject.AddComponent<AudioSource>();
+        _musicSource = SceneObject.AddComponent<AudioSource>(s => s.Bus = AudioBus.Music);
         foreach (var audio in _soundsList)
         {
-            var source = SceneObject.AddComponent<AudioSource>();
+            var source = SceneObject.AddComponent<AudioSource>(s => s.Bus = InterfaceSounds.Contains(audio.Name) ? AudioBus.Interface : AudioBus.Effects);
             audio.AudioSource = source;
             source.Clip = audio.Clip;
             source.Volume = audio.Volume;

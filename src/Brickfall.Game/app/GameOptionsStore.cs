@@ -1,4 +1,7 @@
+using Brickfall.Engine.Audio;
 using Brickfall.Engine.Core;
+using Brickfall.Engine.Localization;
+using Brickfall.Engine.UI;
 
 namespace Brickfall.Game.App;
 
@@ -15,7 +18,18 @@ public sealed class GameOptionsStore : WorldSystem
     /// <summary>Raised after every change, with the new options (already clamped and saved).</summary>
     public event Action<GameOptions>? Changed;
 
-    public GameOptions Current => _current ??= Load();
+    public GameOptions Current
+    {
+        get
+        {
+            if (_current is null)
+            {
+                _current = Load();
+                Apply(_current);
+            }
+            return _current;
+        }
+    }
 
     /// <summary>The file the options live in, or null when they are kept in memory.</summary>
     public string? FilePath => World.Options.DataFolder is { } folder ? GameOptionsFile.PathIn(folder) : null;
@@ -34,7 +48,22 @@ public sealed class GameOptionsStore : WorldSystem
         ArgumentNullException.ThrowIfNull(options);
         _current = options.Clone().Clamp();
         if (FilePath is { } path) GameOptionsFile.Save(path, _current, World.Log);
+        Apply(_current);
         Changed?.Invoke(_current);
+    }
+
+    /// <summary>What the engine applies itself: the interface scale, the volumes and, once the texts are read, the language.</summary>
+    private void Apply(GameOptions options)
+    {
+        World.GetSystem<UiSystem>().InterfaceScale = options.InterfaceScaleFactor;
+        var audio = World.GetSystem<AudioSystem>();
+        audio.MasterVolume = options.MasterVolume;
+        audio.SetBusVolume(AudioBus.Music, options.MusicVolume);
+        audio.SetBusVolume(AudioBus.Effects, options.EffectsVolume);
+        audio.SetBusVolume(AudioBus.Interface, options.InterfaceVolume);
+        var localization = World.GetSystem<LocalizationSystem>();
+        if (localization.IsInitialized && localization.SelectedLocale?.Code != options.Language)
+            LoadPanel.SetLocale(localization, options.Language);
     }
 
     private GameOptions Load() => FilePath is { } path ? GameOptionsFile.Load(path, World.Log) : new GameOptions();

@@ -1,3 +1,4 @@
+using Brickfall.Engine.Core;
 using System.Numerics;
 using System.Reflection;
 using Brickfall.Engine;
@@ -68,7 +69,7 @@ public sealed class GameScene : IScene
     {
         var assets = prepared as GameAssets ?? GameAssets.Empty;
         // A load after a defeat comes from a stopped game: everything here starts afresh, time included.
-        world.Time.TimeScale = 1f;
+        world.GetSystem<TimeHolds>().ReleaseAll();
         AudioManagerSetup.Ensure(world, () => assets.Audio);
         StartLocalization(world, assets);
 

@@ -46,6 +46,9 @@ public enum GameAction
 
     /// <summary>Opens the settings panel, or closes it when it is open.</summary>
     Settings,
+
+    /// <summary>Opens the pause menu, or resumes the game from it.</summary>
+    Pause,
 }
 
 /// <summary>Where a binding's input comes from.</summary>
@@ -124,7 +127,8 @@ public sealed partial class InputBindings : WorldSystem
         InputBinding.Of(GameAction.WeaponShop, Key.B),
         new(GameAction.WeaponShop, BindingSource.GamepadButton, (int)GamepadButton.Back, "Back"),
         InputBinding.Of(GameAction.Settings, Key.O),
-        new(GameAction.Settings, BindingSource.GamepadButton, (int)GamepadButton.Start, "Start"),
+        InputBinding.Of(GameAction.Pause, Key.Escape),
+        new(GameAction.Pause, BindingSource.GamepadButton, (int)GamepadButton.Start, "Start"),
     ];
 
     private List<InputBinding> _bindings = Defaults.ToList();
@@ -241,19 +245,22 @@ public sealed partial class InputBindings : WorldSystem
 
     /// <summary>
     /// The pointer axes, in degrees per second: this frame's pointer movement (a drag across the whole screen width is
-    /// <see cref="DegreesPerScreenWidth"/>, up positive) plus the aim stick. 0 for other names and in a paused frame.
+    /// <see cref="DegreesPerScreenWidth"/> times the player's mouse sensitivity, up positive unless the player
+    /// inverted it) plus the aim stick. 0 for other names and in a paused frame.
     /// </summary>
     public float GetAxis(string name)
     {
         float dt = World.Time.FrameDeltaTime;
         if (dt <= 0f) return 0f;
         var input = World.Input;
-        float perPixel = DegreesPerScreenWidth / Math.Max(1, World.Screen.Width);
+        var options = World.GetSystem<GameOptionsStore>().Current;
+        float perPixel = DegreesPerScreenWidth / Math.Max(1, World.Screen.Width) * options.MouseSensitivity;
         var stick = Stick(GameAction.Aim) * StickDegreesPerSecond;
+        float invert = options.InvertY ? -1f : 1f;
         return name switch
         {
             MouseX => input.PointerDelta.X * perPixel / dt + stick.X,
-            MouseY => -input.PointerDelta.Y * perPixel / dt + stick.Y,
+            MouseY => (-input.PointerDelta.Y * perPixel / dt + stick.Y) * invert,
             _ => 0f,
         };
     }

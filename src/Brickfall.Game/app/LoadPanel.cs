@@ -54,7 +54,7 @@ public sealed class LoadPanel : Component
     {
         if (!_isInitPending) return;
         _isInitPending = false;
-        StartRoutine(TrySetLocalization(GameLocale));
+        StartRoutine(TrySetLocalization(World.GetSystem<GameOptionsStore>().Current.Language));
     }
 
     protected override void OnDestroy()
@@ -65,7 +65,7 @@ public sealed class LoadPanel : Component
     /// <summary>Starts waiting for the localization system; the wait begins once the panel is enabled.</summary>
     public void Init()
     {
-        if (IsActiveAndEnabled) StartRoutine(TrySetLocalization(GameLocale));
+        if (IsActiveAndEnabled) StartRoutine(TrySetLocalization(World.GetSystem<GameOptionsStore>().Current.Language));
         else _isInitPending = true;
     }
 

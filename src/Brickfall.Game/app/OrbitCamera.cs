@@ -49,8 +49,11 @@ public sealed class OrbitCamera : Component
         float dt = Time.DeltaTime;
         if (input.GetMouseButton(MouseButton.Right))
         {
-            Yaw += input.PointerDelta.X * DragSpeed;
-            Pitch += input.PointerDelta.Y * DragSpeed;
+            // The player's mouse settings hold for dragging the view as for aiming.
+            var options = World.GetSystem<GameOptionsStore>().Current;
+            float speed = DragSpeed * options.MouseSensitivity;
+            Yaw += input.PointerDelta.X * speed;
+            Pitch += input.PointerDelta.Y * speed * (options.InvertY ? -1f : 1f);
         }
         if (input.GetKey(Key.Left)) Yaw += KeySpeed * dt;
         if (input.GetKey(Key.Right)) Yaw -= KeySpeed * dt;

@@ -1,3 +1,4 @@
+using Brickfall.Engine.Core;
 using System.Globalization;
 using Brickfall.Engine.Rendering;
 using Brickfall.Engine.Scene;
@@ -91,7 +92,7 @@ public sealed class LevelUpPopup : Component
     protected override void OnDestroy()
     {
         // A scene unloaded with the popup open must not leave the next one frozen.
-        if (_hasStoppedTime) Time.TimeScale = 1f;
+        if (_hasStoppedTime) World.GetSystem<TimeHolds>().Release(this);
     }
 
     /// <summary>Reads the three multipliers and shows their upgrade levels.</summary>
@@ -114,7 +115,7 @@ public sealed class LevelUpPopup : Component
         Transform.ScaleTo(1f, OpenSeconds).WithEase(Ease.OutBack).InRealTime().OnCompleted(() =>
         {
             ProgressionSounds.Play(ProgressionSounds.OpenPopup);
-            Time.TimeScale = 0f;
+            World.GetSystem<TimeHolds>().Hold(this);
             _hasStoppedTime = true;
         });
     }
@@ -150,7 +151,7 @@ public sealed class LevelUpPopup : Component
     public void Close()
     {
         _isOpen = false;
-        Time.TimeScale = 1f;
+        World.GetSystem<TimeHolds>().Release(this);
         _hasStoppedTime = false;
         Transform.KillTweens();
         // InBack on purpose, as every other popup of the game hides: OutBack would overshoot past zero at the end of

@@ -1,3 +1,4 @@
+using Brickfall.Engine.Core;
 using Brickfall.Engine.Scene;
 using Brickfall.Engine.Tweens;
 using Brickfall.Game.App;
@@ -26,7 +27,7 @@ public sealed class DefeatWindow : Component
         Transform.KillTweens();
         Transform.ScaleTo(1f, OpenSeconds).WithDelay(OpenDelay).OnCompleted(() =>
         {
-            Time.TimeScale = 0f;
+            World.GetSystem<TimeHolds>().Hold(this);
             _hasStoppedTime = true;
         });
         AnalyticsEvents.ReportLevelFail(World);
@@ -34,7 +35,7 @@ public sealed class DefeatWindow : Component
 
     public void Restart()
     {
-        Time.TimeScale = 1f;
+        World.GetSystem<TimeHolds>().Release(this);
         _hasStoppedTime = false;
         World.Scenes.LoadScene(SceneNames.Game);
     }
@@ -42,6 +43,6 @@ public sealed class DefeatWindow : Component
     protected override void OnDestroy()
     {
         // A scene unloaded some other way must not leave the next one frozen.
-        if (_hasStoppedTime) Time.TimeScale = 1f;
+        if (_hasStoppedTime) World.GetSystem<TimeHolds>().Release(this);
     }
 }
