@@ -45,12 +45,16 @@ public sealed class MenuFocus : Component
 
     internal bool HasBack => Back is not null;
 
+    /// <summary>The key that opened a menu must not also work it in the same frame (Esc would close it again).</summary>
+    internal long OpenedAtFrame { get; private set; } = -1;
+
     /// <summary>Starts listening, above every menu already open, and focuses <see cref="DefaultFocus"/>.</summary>
     public void Open()
     {
         if (!IsOpen)
         {
             IsOpen = true;
+            OpenedAtFrame = World.Time.FrameCount;
             World.GetSystem<MenuNavigation>().Push(this);
         }
         var first = DefaultFocus is { } d && IsFocusable(d) ? d : Focusables().FirstOrDefault();

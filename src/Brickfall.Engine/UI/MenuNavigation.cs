@@ -58,6 +58,7 @@ public sealed class MenuNavigation : WorldSystem
         }
         var input = World.Input;
         FollowPointer(top, input);
+        if (top.OpenedAtFrame == World.Time.FrameCount) return;
 
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.FaceRight))
         {

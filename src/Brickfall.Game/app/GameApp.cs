@@ -53,6 +53,9 @@ public static class GameApp
             world.Log.AddSink(FileLogSink.ForDataFolder(new DataFolder(folder)));
         }
 
+        // Read now, so that a damaged options file is reported in the log and the interface starts at its scale.
+        _ = world.GetSystem<GameOptionsStore>().Current;
+
         // Scripted play shows the game at work; it must never spend or earn in the player's own progress.
         if (options.PlayRewards || options.PlaySquad || options.PlayDefeat) world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
         if (options.PlaySquad)

@@ -90,9 +90,24 @@ public sealed class Settings : Component
         Prefs.SetInt(Keys.SettingsVibro, _vibroEnabled ? 1 : 0);
     }
 
-    public void Open() => Transform.ScaleTo(Vector3.One, PanelSeconds).WithEase(Ease.OutBack).InRealTime();
+    /// <summary>The panel's keyboard and gamepad focus, open while the panel is.</summary>
+    public MenuFocus? Menu { get; set; }
 
-    public void Close() => Transform.ScaleTo(Vector3.Zero, PanelSeconds).WithEase(Ease.InBack).InRealTime();
+    public bool IsOpen { get; private set; }
+
+    public void Open()
+    {
+        IsOpen = true;
+        Transform.ScaleTo(Vector3.One, PanelSeconds).WithEase(Ease.OutBack).InRealTime();
+        Menu?.Open();
+    }
+
+    public void Close()
+    {
+        IsOpen = false;
+        Transform.ScaleTo(Vector3.Zero, PanelSeconds).WithEase(Ease.InBack).InRealTime();
+        Menu?.Close();
+    }
 
     /// <summary>Opens the privacy-policy page; an address that is not http or https is refused with a warning.</summary>
     public bool OpenGDRP()

@@ -18,6 +18,7 @@ public sealed class SettingsPart : IGameScenePart
     public const string PanelName = "Settings";
     public const string PrivacyName = "Privacy Policy";
     public const string CloseName = "Close";
+    public const string LayerName = "Settings Layer";
 
     public static readonly Sprite ToggleOn = Sprite.RoundedRect(36f, 0.3f, 5f, new Color(1f, 1f, 1f, 0.8f));
     public static readonly Sprite ToggleOff = Sprite.RoundedRect(36f, 0f, 5f, new Color(0f, 0f, 0f, 0.4f));
@@ -41,7 +42,9 @@ public sealed class SettingsPart : IGameScenePart
         BindingHint.Attach(Caption(world, open, "Caption", Vector2.Zero, new Vector2(200f, 70f), "Settings (O)", 34f).SceneObject,
             GameAction.Settings, "Settings ({0})");
 
-        var panel = HudControlsPart.Widget(world, hud, PanelName, UiAnchor.Center, Vector2.Zero, new Vector2(760f, 700f));
+        // On a layer of its own, so that it also opens in front of the pause menu.
+        var layer = PauseMenuPart.Layer(world, hud, LayerName, PauseMenuPart.ScreenSortOrder);
+        var panel = HudControlsPart.Widget(world, layer, PanelName, UiAnchor.Center, Vector2.Zero, new Vector2(760f, 700f));
         panel.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite.RoundedRect(36f, 0.15f, 6f, new Color(1f, 1f, 1f, 0.5f));
@@ -72,6 +75,8 @@ public sealed class SettingsPart : IGameScenePart
             s.ToggleOnColor = new Color(0.3f, 0.8f, 0.4f);
             s.ToggleOffColor = new Color(0.45f, 0.47f, 0.52f);
         });
+        settings.Menu = panel.AddComponent<MenuFocus>();
+        settings.Menu.Back += settings.Close;
         sound.Button.Click += settings.OnClickSoundToggle;
         music.Button.Click += settings.OnClickMusicToggle;
         vibro.Button.Click += settings.OnClickVibroToggle;
@@ -81,7 +86,7 @@ public sealed class SettingsPart : IGameScenePart
         hud.AddComponent<ScreenToggleKey>(k =>
         {
             k.Action = GameAction.Settings;
-            k.IsOpen = () => panel.Transform.LocalScale.X > 0.5f;
+            k.IsOpen = () => settings.IsOpen;
             k.Open = settings.Open;
             k.Close = settings.Close;
         });

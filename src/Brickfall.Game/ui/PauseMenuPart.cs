@@ -78,6 +78,7 @@ public sealed class PauseMenuPart : IGameScenePart
         settings.Click += pause.OpenSettings;
         controls.Click += pause.OpenControls;
         quit.Click += pause.QuitToDesktop;
+        if (world.FindFirst<Settings>() is { } settingsScreen) pause.SettingsRequested += settingsScreen.Open;
         root.SetActive(false);
     }
 
