@@ -50,13 +50,14 @@ public sealed class PauseMenuTests : IDisposable
         source.Play();
         _w.Frames(2);
         var audio = _w.World.GetSystem<AudioSystem>();
+        float music = audio.Gain(AudioBus.Music);
 
         Press(Key.Escape);
 
         Assert.True(pause.IsOpen);
         Assert.Equal(0d, GameTimeOver(30));
         Assert.True(source.IsPaused);
-        Assert.True(audio.Gain(AudioBus.Music) < audio.Gain(AudioBus.Effects));
+        Assert.True(audio.Gain(AudioBus.Music) < music * 0.5f);
         Assert.Equal(PauseMenuPart.ResumeName, _w.World.GetSystem<MenuNavigation>().Top?.Focused?.Name);
 
         Press(Key.Escape);
@@ -64,7 +65,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(pause.IsOpen);
         Assert.True(GameTimeOver(30) > 0.4);
         Assert.False(source.IsPaused);
-        Assert.Equal(audio.Gain(AudioBus.Effects), audio.Gain(AudioBus.Music));
+        Assert.Equal(music, audio.Gain(AudioBus.Music));
     }
 
     [Fact]
