@@ -57,6 +57,12 @@ public sealed class GameOptions
     /// <summary>Strength of camera shake and hit-stop from 0 (off) to 1 (full).</summary>
     public float ScreenShake { get; set; } = 1f;
 
+    /// <summary>
+    /// Parts of a building left hanging without support after a hit fall as debris. Off by default: buildings then
+    /// keep whatever a hit leaves standing, floating parts included.
+    /// </summary>
+    public bool FallingParts { get; set; }
+
     /// <summary>Percent on top of the scaling from the reference resolution.</summary>
     public int InterfaceScale { get; set; } = 100;
 

@@ -6,7 +6,7 @@ namespace Brickfall.Game.Voxel;
 
 /// <summary>
 /// What makes a hit felt in the "Game" scene: the hit-stop, the camera shake, dust and chips in the broken voxels'
-/// colours and the layered sound of the blow.
+/// colours, the layered sound of the blow, and the optional fall of parts left hanging.
 /// </summary>
 public sealed class DestructionFeelPart : IGameScenePart
 {
@@ -29,6 +29,7 @@ public sealed class DestructionFeelPart : IGameScenePart
         feel.AddComponent<ImpactShake>();
         feel.AddComponent<DestructionDust>();
         feel.AddComponent<DestructionSounds>();
+        feel.AddComponent<HangingParts>();
         return feel;
     }
 }

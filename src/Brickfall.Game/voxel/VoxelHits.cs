@@ -67,6 +67,9 @@ public readonly record struct VoxelHit(VoxelObject Model, Vector3 Point, Vector3
     public const float HeavyStrength = 3.5f;
 
     public bool IsHeavy => Strength >= HeavyStrength;
+
+    /// <summary>Not a hit but a part left hanging that fell (see <see cref="HangingParts"/>).</summary>
+    public bool IsFall { get; init; }
 }
 
 /// <summary>
