@@ -28,6 +28,7 @@ public sealed record HostOptions
           --play-squad         in the Game scene, play a scripted walk and a burst of fire from every weapon
           --have-car           in the Game scene, the car stands ready at its zone as if bought (nothing is stored)
           --play-defeat        in the Game scene, drop a bonus by the squad, then let zombies strike it down
+          --play-trade         in the Game scene, pay the first bridge, buy the car and drive it through a house, teleport
           --help               show this text
         """;
 
@@ -66,6 +67,7 @@ public sealed record HostOptions
     public bool HaveCar { get; init; }
     /// <summary>Plays a zombie's dropped bonus and a defeat in the Game scene, for screenshots of both.</summary>
     public bool PlayDefeat { get; init; }
+    public bool PlayTrade { get; init; }
 
     public WorldOptions ToWorldOptions() => new() { Seed = Seed, DataFolder = DataDir };
 
@@ -133,6 +135,9 @@ public sealed record HostOptions
                     break;
                 case "--play-defeat":
                     options = options with { PlayDefeat = true };
+                    break;
+                case "--play-trade":
+                    options = options with { PlayTrade = true };
                     break;
                 case "--scene" or "--screenshot" or "--data-dir" or "--check-image":
                 {

@@ -57,7 +57,7 @@ public static class GameApp
         _ = world.GetSystem<GameOptionsStore>().Current;
 
         // Scripted play shows the game at work; it must never spend or earn in the player's own progress.
-        if (options.PlayRewards || options.PlaySquad || options.PlayDefeat) world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
+        if (options.PlayRewards || options.PlaySquad || options.PlayDefeat || options.PlayTrade) world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
         if (options.PlaySquad)
         {
             // The squad's show starts at once, without the first run's look at the bridge.
@@ -75,6 +75,18 @@ public static class GameApp
                 if (played || name != App.SceneNames.Game) return;
                 played = true;
                 world.CreateObject(DefeatDemo.ObjectName).AddComponent<DefeatDemo>();
+            };
+        }
+        if (options.PlayTrade)
+        {
+            world.GetSystem<Preferences>().SetInt(Keys.TutorStepFinishedKey(GameTutorial.LookAtBridgeStep), 1);
+            bool played = false;
+            world.Scenes.SceneLoaded += name =>
+            {
+                // Once: a teleport to another world loads the scene again, which is then the player's to play.
+                if (played || name != App.SceneNames.Game) return;
+                played = true;
+                world.CreateObject(TradeTour.ObjectName).AddComponent<TradeTour>();
             };
         }
         SceneCatalog.RegisterAll(world);
@@ -105,7 +117,7 @@ public static class GameApp
         ArgumentNullException.ThrowIfNull(options);
         bool gameScene = options.Scene is null or App.SceneNames.Entry or App.SceneNames.Game;
         return gameScene && options.View is null && !options.Headless && options.Frames is null && options.Screenshot is null
-            && !options.PlayRewards && !options.PlaySquad && !options.PlayDefeat;
+            && !options.PlayRewards && !options.PlaySquad && !options.PlayDefeat && !options.PlayTrade;
     }
 
     /// <summary>

@@ -107,14 +107,16 @@ public sealed class TeleportPart : IGameScenePart
         return view;
     }
 
-    /// <summary>A glowing pad under an arch of two posts and a lintel; standing on the pad opens the window.</summary>
+    /// <summary>A glowing pad on the booth's platform, under its arch; standing on the pad opens the window.</summary>
     private static void Booth(World world, SceneObject parent, TeleportPlace place, Teleport teleport)
     {
         var booth = world.CreateObject(BoothName, parent);
         booth.Transform.Position = place.Position ?? Vector3.Zero;
         booth.Transform.Rotation = Engine.Mathematics.MathUtil.Euler(0f, place.Rotation, 0f);
+        PlaceModel.TeleportBooth.Attach(world, booth);
+        // The glow lies on the model's platform, a cell above the ground.
         var pad = world.CreateObject("Pad", booth);
-        pad.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        pad.Transform.LocalPosition = new Vector3(0f, PlaceModel.CellSize + 0.02f, 0f);
         pad.AddComponent<MeshFilter>(f => f.Mesh = HealthPart.DiscMesh(PadRadius, 40));
         pad.AddComponent<MeshRenderer>(r =>
         {
@@ -122,10 +124,6 @@ public sealed class TeleportPart : IGameScenePart
             r.CastShadows = false;
             r.Unlit = true;
         });
-        var steel = new Color(0.55f, 0.6f, 0.75f);
-        Block(world, booth, "Post L", new Vector3(-PadRadius - 0.2f, 1.75f, 0f), new Vector3(0.4f, 3.5f, 0.4f), steel);
-        Block(world, booth, "Post R", new Vector3(PadRadius + 0.2f, 1.75f, 0f), new Vector3(0.4f, 3.5f, 0.4f), steel);
-        Block(world, booth, "Lintel", new Vector3(0f, 3.7f, 0f), new Vector3(2f * PadRadius + 0.8f, 0.4f, 0.6f), new Color(0.5f, 0.4f, 1f));
         booth.AddComponent<CapsuleCollider>(c =>
         {
             c.IsTrigger = true;
@@ -134,15 +132,6 @@ public sealed class TeleportPart : IGameScenePart
             c.Center = new Vector3(0f, c.Height / 2f, 0f);
         });
         booth.AddComponent<TeleportBooth>(b => b.Window = teleport);
-    }
-
-    private static void Block(World world, SceneObject parent, string name, Vector3 at, Vector3 size, Color color)
-    {
-        var obj = world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = at;
-        obj.Transform.LocalScale = size;
-        obj.AddComponent<MeshFilter>(f => f.Mesh = Primitives.CreateCubeMesh(color));
-        obj.AddComponent<MeshRenderer>();
     }
 }
 

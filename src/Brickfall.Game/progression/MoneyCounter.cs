@@ -29,8 +29,6 @@ public sealed class MoneyCounter : Component
     private CanvasGroup? _noMoneyPopup;
     private int _currentCount;
     private int _pendingCount;
-    // Paid out of a gain still counting up: those coins are not shown when they land, so the count ends right.
-    private int _spentPending;
     private bool _isRegistered;
 
     /// <summary>The registered counter, or null when none is alive.</summary>
@@ -100,7 +98,7 @@ public sealed class MoneyCounter : Component
     /// <summary>
     /// Pays <paramref name="count"/> if the player's money covers it, counting what is still counting up on the label
     /// (a purchase right after an exchange must not fail while the coins land); otherwise shows the popup and pays
-    /// nothing. The label takes the payment from what it shows and then goes on counting up to the new total.
+    /// nothing. The payment comes out of the coins still to land first, then out of what the label shows.
     /// </summary>
     public bool TryGetMoney(int count)
     {
@@ -116,11 +114,10 @@ public sealed class MoneyCounter : Component
             ProgressionSounds.Play(ProgressionSounds.NoMoney);
             return false;
         }
-        int fromShown = Math.Min(_currentCount, count);
-        int fromPending = count - fromShown;
-        _currentCount -= fromShown;
+        // What is still counting up pays first, so the label goes on counting up to what is left of the gain.
+        int fromPending = Math.Min(_pendingCount, count);
         _pendingCount -= fromPending;
-        _spentPending += fromPending;
+        _currentCount -= count - fromPending;
         ShowValues();
         Store();
         ProgressionSounds.Play(ProgressionSounds.Buy);
@@ -162,14 +159,12 @@ public sealed class MoneyCounter : Component
         }
     }
 
-    /// <summary>Lands <paramref name="coins"/> of a gain on the label, first covering what a payment took of them.</summary>
+    /// <summary>Lands <paramref name="coins"/> of a gain on the label, but no more than a payment has left of what is counting up.</summary>
     private void CountUp(int coins)
     {
-        int spent = Math.Min(_spentPending, coins);
-        _spentPending -= spent;
-        coins -= spent;
-        _currentCount = BlocksCounter.SaturatingAdd(_currentCount, coins);
-        _pendingCount -= coins;
+        int landing = Math.Min(coins, _pendingCount);
+        _currentCount = BlocksCounter.SaturatingAdd(_currentCount, landing);
+        _pendingCount -= landing;
     }
 
     /// <summary>

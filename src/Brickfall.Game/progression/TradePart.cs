@@ -34,11 +34,12 @@ public sealed class TradePart : IGameScenePart
     /// <summary>The deck spans the canal (4 m) along its own z, with a metre and a half of bank on each side.</summary>
     public static readonly Vector3 DeckSize = new(6f, 0.4f, 7f);
 
-    public static readonly Color DeckColor = new(0.62f, 0.42f, 0.24f);
-    public static readonly Color RailColor = new(0.85f, 0.85f, 0.8f);
-    public static readonly Color WallColor = new(0.75f, 0.22f, 0.2f, 0.55f);
-    public static readonly Color ExchangerColor = new(0.95f, 0.75f, 0.15f);
-    public static readonly Color CarPadColor = new(0.2f, 0.55f, 1f, 0.6f);
+    /// <summary>The top of the bridge model's planks.</summary>
+    public const float DeckTop = 0.5f;
+
+    /// <summary>The bridge's cost panel floats this high, above the wall it opens.</summary>
+    public const float LockCanvasHeight = 5.6f;
+
     public static readonly Color BlockColor = new(0.95f, 0.6f, 0.2f);
 
     public int Order => 850;
@@ -84,15 +85,10 @@ public sealed class TradePart : IGameScenePart
         });
         var model = world.CreateObject("Model", obj);
         model.Transform.LocalScale = Vector3.Zero;
-        WeaponLooks.Box(model, "Deck", DeckColor, new Vector3(0f, 0.2f, 0f), DeckSize);
-        WeaponLooks.Box(model, "Rail L", RailColor, new Vector3(DeckSize.X / 2f - 0.15f, 0.9f, 0f), new Vector3(0.15f, 0.15f, DeckSize.Z));
-        WeaponLooks.Box(model, "Rail R", RailColor, new Vector3(-DeckSize.X / 2f + 0.15f, 0.9f, 0f), new Vector3(0.15f, 0.15f, DeckSize.Z));
-        for (int i = -1; i <= 1; i += 2)
-            for (int j = -1; j <= 1; j += 2)
-                WeaponLooks.Box(model, "Post", RailColor, new Vector3(i * (DeckSize.X / 2f - 0.15f), 0.55f, j * (DeckSize.Z / 2f - 0.2f)), new Vector3(0.2f, 0.7f, 0.2f));
+        PlaceModel.Bridge.Attach(world, model);
 
         var fx = world.CreateObject("Build FX", obj);
-        WeaponLooks.Box(fx, "Glow", new Color(1f, 0.9f, 0.4f, 0.35f), new Vector3(0f, 0.45f, 0f), new Vector3(DeckSize.X, 0.06f, DeckSize.Z), unlit: true);
+        WeaponLooks.Box(fx, "Glow", new Color(1f, 0.9f, 0.4f, 0.35f), new Vector3(0f, DeckTop + 0.03f, 0f), new Vector3(DeckSize.X - 1f, 0.06f, DeckSize.Z), unlit: true);
         fx.SetActive(false);
 
         SceneObject? wall = null;
@@ -101,13 +97,14 @@ public sealed class TradePart : IGameScenePart
             wall = world.CreateObject($"{WallName} {place.Zone}", parent);
             wall.Transform.Position = wallCenter;
             wall.AddComponent<BoxCollider>(c => c.Size = wallSize);
-            WeaponLooks.Box(wall, "Look", WallColor, Vector3.Zero, wallSize, unlit: true);
+            WallLook(world, wall, wallSize);
         }
 
         var unload = world.CreateObject("Unload Point", obj);
         unload.Transform.Position = place.UnloadPoint ?? position;
 
-        var lockCanvas = WorldWidgets.Panel(obj, "Open Lock Canvas", new Vector3(0f, 3.2f, 0f), new Vector2(3.2f, 1.6f));
+        // Over the wall's fences, where the squad coming up to the bridge sees it.
+        var lockCanvas = WorldWidgets.Panel(obj, "Open Lock Canvas", new Vector3(0f, LockCanvasHeight, 0f), new Vector2(3.2f, 1.6f));
         lockCanvas.Transform.LocalScale = Vector3.Zero;
         var costPanel = world.CreateObject("Cost Panel", lockCanvas.SceneObject);
         costPanel.AddComponent<RectTransform>().Stretch();
@@ -145,6 +142,29 @@ public sealed class TradePart : IGameScenePart
         });
     }
 
+    /// <summary>
+    /// The wall's stretches of model end to end along its long side, each stretched a little so that they fill the
+    /// collider exactly.
+    /// </summary>
+    public static void WallLook(World world, SceneObject wall, Vector3 size)
+    {
+        var segment = PlaceModel.WallSegment.Extent;
+        bool alongX = size.X > size.Z;
+        float length = alongX ? size.X : size.Z, thickness = alongX ? size.Z : size.X;
+        int count = Math.Max(1, (int)MathF.Round(length / segment.Z));
+        float piece = length / count;
+        var stretch = new Vector3(thickness / segment.X, size.Y / segment.Y, piece / segment.Z);
+        var turn = alongX ? MathUtil.Euler(0f, 90f, 0f) : Quaternion.Identity;
+        for (int i = 0; i < count; i++)
+        {
+            var look = PlaceModel.WallSegment.Attach(world, wall, $"Look {i}");
+            float along = -length / 2f + piece * (i + 0.5f);
+            look.Transform.LocalPosition = new Vector3(alongX ? along : 0f, -size.Y / 2f, alongX ? 0f : along);
+            look.Transform.LocalRotation = turn;
+            look.Transform.LocalScale *= stretch;
+        }
+    }
+
     /// <summary>The ground the deck covers, turned with the bridge.</summary>
     public static Bounds DeckArea(Vector3 position, float rotation)
     {
@@ -165,12 +185,11 @@ public sealed class TradePart : IGameScenePart
             c.Center = new Vector3(0f, 1.5f, 0f);
         });
         var model = world.CreateObject("Model", obj);
-        WeaponLooks.Box(model, "Pad", new Color(0.3f, 0.3f, 0.35f), new Vector3(0f, 0.05f, 0f), new Vector3(4.5f, 0.1f, 4.5f));
-        WeaponLooks.Box(model, "Booth", ExchangerColor, new Vector3(0f, 1.1f, 1.6f), new Vector3(2.4f, 2.2f, 1.2f));
-        WeaponLooks.Box(model, "Coin", new Color(1f, 0.9f, 0.3f), new Vector3(0f, 2.9f, 1.6f), new Vector3(1.2f, 1.2f, 0.25f), unlit: true);
+        PlaceModel.Exchanger.Attach(world, model);
         var unload = world.CreateObject("Unload Point", obj);
         unload.Transform.Position = place.UnloadPoint ?? position + new Vector3(0f, 1f, 0f);
-        var canvas = WorldWidgets.Panel(obj, "Rate", new Vector3(0f, 4.1f, 1.6f), new Vector2(2.4f, 0.8f));
+        // Above the coin sign on the kiosk at the back of the pad.
+        var canvas = WorldWidgets.Panel(obj, "Rate", new Vector3(0f, 5f, -1.6f), new Vector2(2.4f, 0.8f));
         var rate = world.CreateObject("Text", canvas.SceneObject);
         rate.AddComponent<RectTransform>().Stretch();
         rate.AddComponent<Label>(l =>
@@ -201,7 +220,7 @@ public sealed class TradePart : IGameScenePart
             c.Size = new Vector3(4f, 3f, 4f);
             c.Center = new Vector3(0f, 1.5f, 0f);
         });
-        WeaponLooks.Box(obj, "Pad", CarPadColor, new Vector3(0f, 0.04f, 0f), new Vector3(4f, 0.08f, 4f), unlit: true);
+        PlaceModel.CarZone.Attach(world, obj);
         var canvas = WorldWidgets.Panel(obj, "Price", new Vector3(0f, 2.5f, 0f), new Vector2(2.4f, 0.9f));
         var text = world.CreateObject("Text", canvas.SceneObject);
         text.AddComponent<RectTransform>().Stretch();

@@ -1,4 +1,5 @@
 using Brickfall.Engine.Vox;
+using Brickfall.Game.App;
 using Brickfall.Game.Squad;
 using Brickfall.Game.Voxel;
 using Brickfall.Tools.Commands;
@@ -39,6 +40,11 @@ public static class ModelBank
         new("trash_bin.vox", "Litter bin", ModelKind.Prop, StreetProps.TrashBin),
         new("vehicles/car_pickup.vox", "Pickup", ModelKind.Vehicle, Cars.Pickup),
         new("vehicles/car_wheel.vox", "Pickup wheel", ModelKind.Vehicle, Cars.Wheel),
+        new(RelativeToModels(PlaceModel.Bridge.Path), "Zone bridge", ModelKind.Place, Places.Bridge),
+        new(RelativeToModels(PlaceModel.WallSegment.Path), "Zone wall", ModelKind.Place, Places.ZoneWall),
+        new(RelativeToModels(PlaceModel.Exchanger.Path), "Exchanger", ModelKind.Place, Places.Exchanger),
+        new(RelativeToModels(PlaceModel.CarZone.Path), "Car zone", ModelKind.Place, Places.CarZone),
+        new(RelativeToModels(PlaceModel.TeleportBooth.Path), "Teleport booth", ModelKind.Place, Places.TeleportBooth),
         .. FigureRecipes(),
     ];
 

@@ -17,6 +17,9 @@ public enum ModelKind
 
     /// <summary>The drivable car (at the city's grain) and its wheel (at the figures'), drawn whole (models/vehicles).</summary>
     Vehicle,
+
+    /// <summary>A place the world layout puts down (bridge, zone wall, exchanger, car zone, teleport booth), at the city's grain, drawn whole (models/places).</summary>
+    Place,
 }
 
 public static class ModelKinds
@@ -30,6 +33,7 @@ public static class ModelKinds
         ModelKind.Weapon => "weapon",
         ModelKind.Projectile => "projectile",
         ModelKind.Vehicle => "vehicle",
+        ModelKind.Place => "place",
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 

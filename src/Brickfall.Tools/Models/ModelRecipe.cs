@@ -8,5 +8,5 @@ namespace Brickfall.Tools.Models;
 /// </summary>
 public sealed record ModelRecipe(string File, string Name, ModelKind Kind, Func<VoxelCanvas> Draw)
 {
-    public VoxPalette Palette => Kind.IsDestructible() || Kind == ModelKind.Vehicle ? CityPalette.Palette : FigurePalette.Palette;
+    public VoxPalette Palette => Kind.IsDestructible() || Kind is ModelKind.Vehicle or ModelKind.Place ? CityPalette.Palette : FigurePalette.Palette;
 }

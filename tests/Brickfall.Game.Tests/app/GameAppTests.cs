@@ -70,6 +70,7 @@ public class GameAppTests
     [InlineData(false, "--scene", "hud-demo")]
     [InlineData(false, "--scene", "demo")]
     [InlineData(false, "--scene", "Game", "--play-rewards")]
+    [InlineData(false, "--scene", "Game", "--play-trade")]
     [InlineData(false, "--frames", "240")]
     [InlineData(false, "--screenshot", "out.png", "--frames", "120")]
     [InlineData(false, "--headless", "--frames", "60")]
@@ -92,6 +93,36 @@ public class GameAppTests
 
         using var store = PreferenceStore.Open(new DataFolder(folder.Path).PreferencesPath);
         Assert.False(store.HasKey(Brickfall.Game.Progression.Keys.PlayerLevel));
+    }
+
+    [Fact]
+    public void The_trade_tour_pays_the_first_bridge_buys_the_car_breaks_into_a_house_and_opens_the_teleport_window_in_memory()
+    {
+        using var folder = new TempDataFolder();
+        using (var world = GameApp.Create(new HostOptions { Scene = SceneNames.Game, PlayTrade = true, DataDir = folder.Path }, new CapturingLogSink()))
+        {
+            var prefs = world.GetSystem<Preferences>();
+            Brickfall.Game.Voxel.VoxelBuilding? house = null;
+            int voxelsBefore = 0;
+            for (int i = 0; i < 24 * 60 && !(prefs.GetInt(Brickfall.Game.Progression.Keys.HaveCar) == 1 && house is not null
+                                                 && world.FindFirst<Teleport>() is { Transform.LocalScale.X: > 0.9f }); i++)
+            {
+                world.Frame(1f / 60f);
+                if (house is null && world.FindFirst<Brickfall.Game.Vehicles.Car>() is { PlayerInside: true } car)
+                {
+                    house = Brickfall.Game.Squad.SquadStaging.NearestBuilding(world, car.Transform.Position);
+                    voxelsBefore = house!.VoxelObject!.ActiveVoxelCount();
+                }
+            }
+            Assert.Equal(1, prefs.GetInt(Brickfall.Game.Progression.Keys.ZoneOpenKey(1)));
+            Assert.Equal(1, prefs.GetInt(Brickfall.Game.Progression.Keys.HaveCar));
+            Assert.NotNull(house);
+            Assert.True(house!.VoxelObject!.ActiveVoxelCount() < voxelsBefore, "the car broke into the house");
+            Assert.True(world.FindFirst<Teleport>()!.Transform.LocalScale.X > 0.9f, "the teleport window is open");
+        }
+
+        using var store = PreferenceStore.Open(new DataFolder(folder.Path).PreferencesPath);
+        Assert.False(store.HasKey(Brickfall.Game.Progression.Keys.ZoneOpenKey(1)));
     }
 
     [Fact]

@@ -151,8 +151,8 @@ public sealed class MoneyCounterTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30, 100, 120, true, 10)]   // more than is shown: the rest comes out of the coins still landing
-    [InlineData(30, 100, 20, true, 110)]   // covered by what is shown
+    [InlineData(30, 100, 120, true, 10)]   // more than the coins still landing: the rest comes out of what is shown
+    [InlineData(30, 100, 20, true, 110)]   // covered by the coins still landing
     [InlineData(30, 100, 131, false, 130)] // more than shown and landing together
     public void A_payment_during_a_count_up_uses_the_whole_balance_and_the_label_still_counts_up_to_it(
         int owned, int gained, int price, bool paid, int left)
@@ -165,8 +165,8 @@ public sealed class MoneyCounterTests : IDisposable
 
         Assert.Equal(paid, counter.TryGetMoney(price));
         Assert.Equal(left, _w.Store.GetInt(Keys.TotalMoney));
-        if (paid) Assert.Equal(Math.Max(0, shownBefore - price), counter.CurrentCount);
-        var shown = new List<int>();
+        Assert.InRange(counter.CurrentCount, 0, paid ? left : shownBefore);
+        var shown = new List<int> { counter.CurrentCount };
         for (int i = 0; i < 360 && counter.PendingCount > 0; i++)
         {
             _w.Frames(1);

@@ -34,7 +34,7 @@ public sealed class GenModelsTests : IClassFixture<GeneratedModels>
             Assert.True(vox.HasPaletteChunk, file);
             string kind = entry.GetProperty("kind").GetString()!;
             bool destructible = kind is "building" or "prop";
-            var palette = destructible || kind == "vehicle" ? CityPalette.Palette : FigurePalette.Palette;
+            var palette = destructible || kind is "vehicle" or "place" ? CityPalette.Palette : FigurePalette.Palette;
             Assert.Equal(palette.Rgba.ToArray(), vox.Palette.Rgba.ToArray());
 
             var grid = VoxToVoxelData.GenerateVoxelData(VoxelModelFile.FromFile(vox)[0]);
@@ -136,6 +136,17 @@ public sealed class GenModelsTests : IClassFixture<GeneratedModels>
         }
         Assert.Contains(buildings, b => b.GetProperty("size").GetProperty("z").GetInt32() == 64);
         Assert.Equal(catalogue.Length, catalogue.Select(e => e.GetProperty("file").GetString()).Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_place_is_drawn_at_the_size_the_game_places_it_by_and_stands_on_its_floor()
+    {
+        foreach (var place in Brickfall.Game.App.PlaceModel.All)
+        {
+            var model = Assert.Single(VoxReader.ReadFile(Path.Combine(_generated.Folder, place.Path["models/".Length..])).Models);
+            Assert.Equal((place.SizeX, place.SizeY, place.SizeZ), (model.Size.X, model.Size.Y, model.Size.Z));
+            Assert.Contains(model.Voxels, v => v.Z == 0);
+        }
     }
 
     [Fact]

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Brickfall.Engine.Mathematics;
+using Brickfall.Engine.Routines;
+using Brickfall.Engine.Scene;
+using Brickfall.Engine.Vehicles;
+using Brickfall.Game.Progression;
+using Brickfall.Game.Squad;
+using Brickfall.Game.Vehicles;
+
+namespace Brickfall.Game.App;
+
+/// <summary>
+/// The scripted tour of <c>--play-trade</c>, for screenshots of the places of trade at work, on progress kept in
+/// memory, with the zombies gone and any level-up taking its first upgrade. From 1 s the squad carries blocks; at 4 s it stands at the first bridge, whose
+/// wait ring empties (about frame 290) and whose label then counts up as the blocks fly (about frames 340 to 450),
+/// until the bridge grows into place and the wall comes down. At 10 s, with money in hand, it stands at the car zone
+/// and buys the car (about frame 700); at 13 s it gets in, at 14.5 s the car is turned to the house beside it and
+/// drives through the parked car and the house at full throttle (about frames 880 to 1120), at 19.5 s the squad gets
+/// out. At 21.5 s it stands on the teleport booth's pad, and the teleport window stays open from about frame 1330.
+/// </summary>
+public sealed class TradeTour : Component
+{
+    public const string ObjectName = "Trade Tour";
+    public const int Blocks = 400;
+    public const int Money = 6000;
+
+    private sealed class Throttle(float vertical) : ICarControls
+    {
+        public CarInput Read(CarInput joystick) => new(vertical, 0f, false);
+    }
+
+    protected override void Start() => StartRoutine(Play());
+
+    // A smashed house pays experience; a level-up would stop the tour, so it takes the first upgrade at once.
+    protected override void Update()
+    {
+        if (ExperienceCounter.Instance?.LevelUpPopup is { IsOpen: true } popup) popup.UpgradeDamage();
+    }
+
+    private IEnumerator<object?> Play()
+    {
+        if (World.AllObjects().FirstOrDefault(o => o.Name == Enemies.EnemiesPart.EnemiesName) is { } enemies) World.Destroy(enemies);
+        yield return Wait.Seconds(1f);
+        var roster = World.FindFirst<PlayerCharacters>();
+        if (roster is null) yield break;
+        BlocksCounter.Instance?.AddBlocks(Blocks);
+
+        yield return Wait.Seconds(3f);
+        if (World.FindAll<ZoneBridge>().Where(b => !b.IsBuilded).OrderBy(b => b.ZoneId).FirstOrDefault() is { } bridge)
+        {
+            // In front of the wall, facing the bridge along its span.
+            var across = bridge.Transform.Forward;
+            var from = bridge.Transform.Position - across * 4.5f;
+            Stage(roster, from, across);
+        }
+
+        yield return Wait.Seconds(6f);
+        MoneyCounter.Instance?.AddMoney(Money, roster.Transform.Position, false);
+        var carZone = World.FindFirst<BuyCarZone>();
+        if (carZone is not null) Stage(roster, carZone.Transform.Position, carZone.Transform.Forward);
+
+        yield return Wait.Seconds(3f);
+        var car = World.FindAll<Car>(includeInactive: true).FirstOrDefault();
+        if (car is { SceneObject.ActiveInHierarchy: true })
+        {
+            car.GetIn();
+            yield return Wait.Seconds(1.5f);
+            var controller = car.GetComponent<CarController>();
+            var house = SquadStaging.NearestBuilding(World, car.Transform.Position) is { } building ? SquadStaging.BoundsOf(building) : null;
+            if (controller is not null && house is { } box && car.GetComponent<Engine.Physics.Rigidbody>() is { } body)
+            {
+                // Out of the row of parked cars to the pavement's side, then square on to the house.
+                var start = car.Transform.Position + new Vector3(0f, 0f, box.Center.Z - car.Transform.Position.Z + 2f);
+                var to = box.Center - start;
+                to.Y = 0f;
+                body.Rotation = MathUtil.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
+                body.Position = start;
+                body.Velocity = Vector3.Zero;
+                var own = controller.Controls;
+                controller.Controls = new Throttle(1f);
+                yield return Wait.Seconds(4f);
+                controller.Controls = new Throttle(-1f);
+                yield return Wait.Seconds(1f);
+                controller.Controls = own;
+            }
+            yield return Wait.Seconds(0.5f);
+            car.GetOut();
+        }
+
+        yield return Wait.Seconds(2f);
+        if (World.AllObjects().FirstOrDefault(o => o.Name == TeleportPart.BoothName) is { } booth)
+            Stage(roster, booth.Transform.Position, booth.Transform.Forward);
+    }
+
+    private static void Stage(PlayerCharacters roster, Vector3 at, Vector3 facing)
+    {
+        float yaw = MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
+        roster.Transform.SetPositionAndRotation(at with { Y = 0f }, MathUtil.Euler(0f, yaw, 0f));
+        roster.LoadCharacters();
+    }
+}
