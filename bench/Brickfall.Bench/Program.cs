@@ -11,6 +11,11 @@ public static class Program
             Physics.PairedPhysicsSteps.Run(args);
             return;
         }
+        if (args.Contains(Hosting.ViewHits.Command))
+        {
+            Hosting.ViewHits.Run(args);
+            return;
+        }
         if (args.Contains(Hosting.GameSceneFrames.Command))
         {
             Hosting.GameSceneFrames.Run(args);
