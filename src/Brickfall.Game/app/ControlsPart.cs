@@ -20,7 +20,7 @@ public sealed class ControlsPart : IGameScenePart
     public const string MessageName = "Controls Message";
 
     public static readonly Color SlotColor = new(0.2f, 0.26f, 0.4f);
-    public static readonly Color CaptureColor = new(0.95f, 0.75f, 0.2f);
+    public static readonly Color CaptureColor = new(0.92f, 0.58f, 0.08f);
     public static readonly Color ConflictColor = new(0.8f, 0.25f, 0.22f);
 
     private const float PanelWidth = 1400f;
@@ -85,6 +85,7 @@ public sealed class ControlsPart : IGameScenePart
         {
             s.Rows = rows;
             s.Message = message;
+            s.Panel = panel.GetComponent<RectTransform>();
         });
         foreach (var row in rows)
             foreach (var slot in new[] { row.KeyboardMouse, row.Gamepad })

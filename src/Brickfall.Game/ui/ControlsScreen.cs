@@ -29,6 +29,9 @@ public sealed partial class ControlsScreen : Component
 
     public Label? Message { get; set; }
 
+    /// <summary>The panel, shrunk to fit when the interface scale or a small window leaves less room than it needs.</summary>
+    public RectTransform? Panel { get; set; }
+
     public bool IsOpen => SceneObject.ActiveSelf;
 
     /// <summary>Raised when the screen closes (Back, Esc or B), so the menu that opened it can take over again.</summary>
@@ -50,6 +53,7 @@ public sealed partial class ControlsScreen : Component
         _outcome = null;
         _shownFor = "";
         SceneObject.SetActive(true);
+        FitPanel();
         Refresh();
     }
 
@@ -83,7 +87,17 @@ public sealed partial class ControlsScreen : Component
             Close();
             return;
         }
+        FitPanel();
         Refresh();
+    }
+
+    private void FitPanel()
+    {
+        if (Panel is null || SceneObject.GetComponent<RectTransform>() is not { } own) return;
+        var room = own.Rect;
+        var size = Panel.SizeDelta;
+        float fit = MathF.Min(1f, 0.98f * MathF.Min(room.Width / MathF.Max(1f, size.X), room.Height / MathF.Max(1f, size.Y)));
+        Panel.Transform.LocalScale = new System.Numerics.Vector3(fit, fit, 1f);
     }
 
     /// <summary>Writes every row and the message line again when anything they show has changed.</summary>
@@ -119,7 +133,6 @@ public sealed partial class ControlsScreen : Component
         slot.Caption.Text = capturing ? PressText(action, slot.Slot)
             : hint.Length == 0 ? Text("controls.none", "—")
             : conflict ? hint + ConflictMark : hint;
-        slot.Caption.Color = capturing ? new Color(0.1f, 0.08f, 0.02f) : Color.White;
         if (slot.Background is not null)
             slot.Background.Color = capturing ? ControlsPart.CaptureColor : conflict ? ControlsPart.ConflictColor : ControlsPart.SlotColor;
     }
