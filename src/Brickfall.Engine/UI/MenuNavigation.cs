@@ -40,6 +40,12 @@ public sealed class MenuNavigation : WorldSystem
     /// <summary>True when a pause key may open the pause menu now: no menu is open, or the top one allows it.</summary>
     public bool PauseMayOpen => Top is not { } top || top.AllowsPauseOver;
 
+    /// <summary>
+    /// True while something else takes every key and button (a screen waiting for an input to bind): the menus do not
+    /// move, submit or go back, and a stick held then does not count as a fresh push afterwards.
+    /// </summary>
+    public Func<bool>? InputClaimed { get; set; }
+
     internal void Push(MenuFocus menu)
     {
         _open.Remove(menu);
@@ -57,6 +63,13 @@ public sealed class MenuNavigation : WorldSystem
             return;
         }
         var input = World.Input;
+        if (InputClaimed?.Invoke() == true)
+        {
+            _stickDirection = HeldStickDirection(input);
+            _stickHeld = 0f;
+            _nextRepeat = RepeatDelay;
+            return;
+        }
         FollowPointer(top, input);
         if (top.OpenedAtFrame == World.Time.FrameCount) return;
 
@@ -89,11 +102,7 @@ public sealed class MenuNavigation : WorldSystem
         if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) return new Vector2(-1f, 0f);
         if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) return new Vector2(1f, 0f);
 
-        // Stick y is up positive; canvas y runs down.
-        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), -input.GetGamepadAxis(GamepadAxis.LeftY));
-        Vector2 held = Vector2.Zero;
-        if (MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) >= StickThreshold)
-            held = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+        var held = HeldStickDirection(input);
         if (held == Vector2.Zero)
         {
             _stickDirection = Vector2.Zero;
@@ -110,6 +119,15 @@ public sealed class MenuNavigation : WorldSystem
         if (_stickHeld < _nextRepeat) return Vector2.Zero;
         _nextRepeat += RepeatInterval;
         return held;
+    }
+
+    /// <summary>The left stick as one of the four directions in canvas terms, or zero within the threshold.</summary>
+    private static Vector2 HeldStickDirection(InputState input)
+    {
+        // Stick y is up positive; canvas y runs down.
+        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), -input.GetGamepadAxis(GamepadAxis.LeftY));
+        if (MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) < StickThreshold) return Vector2.Zero;
+        return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
     }
 
     private static void Move(MenuFocus menu, Vector2 direction)

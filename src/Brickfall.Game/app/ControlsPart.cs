@@ -14,10 +14,11 @@ namespace Brickfall.Game.App;
 /// </summary>
 public sealed class ControlsPart : IGameScenePart
 {
-    public const string ScreenName = "Controls";
+    public const string ScreenName = "Controls Screen";
     public const string ResetName = "Reset Controls";
     public const string BackName = "Controls Back";
     public const string MessageName = "Controls Message";
+    public const string LayerName = "Controls Layer";
 
     public static readonly Color SlotColor = new(0.2f, 0.26f, 0.4f);
     public static readonly Color CaptureColor = new(0.92f, 0.58f, 0.08f);
@@ -32,7 +33,7 @@ public sealed class ControlsPart : IGameScenePart
     private const float GamepadX = 500f;
     private const float SlotWidth = 370f;
 
-    /// <summary>Built last but the load panel, so it covers the HUD and the pause menu under it.</summary>
+    /// <summary>After the pause menu, whose Controls button opens it.</summary>
     public int Order => 880;
 
     /// <summary>The object a column's button of the action is on.</summary>
@@ -41,7 +42,9 @@ public sealed class ControlsPart : IGameScenePart
     public void Build(GameSceneContext context)
     {
         var world = context.World;
-        var root = HudControlsPart.Widget(world, context.Hud, ScreenName, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
+        // On a layer of its own, in front of the pause menu that opens it.
+        var layer = PauseMenuPart.Layer(world, context.Hud, LayerName, PauseMenuPart.ScreenSortOrder);
+        var root = HudControlsPart.Widget(world, layer, ScreenName, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
         root.GetComponent<RectTransform>()!.Stretch();
         // The cover takes the pointer, so nothing of the HUD under the screen can be clicked through it.
         root.AddComponent<Image>(i => i.Color = new Color(0.02f, 0.03f, 0.06f, 0.72f));
@@ -81,12 +84,15 @@ public sealed class ControlsPart : IGameScenePart
         var reset = PanelButton(world, panel, ResetName, new Vector2(-230f, 462f), new Color(0.3f, 0.5f, 0.85f), "controls.reset", "Reset to defaults");
         var back = PanelButton(world, panel, BackName, new Vector2(230f, 462f), new Color(0.85f, 0.3f, 0.25f), "controls.back", "Back");
 
+        var menu = root.AddComponent<MenuFocus>(m => m.DefaultFocus = rows[0].KeyboardMouse.Button?.SceneObject);
         var screen = root.AddComponent<ControlsScreen>(s =>
         {
             s.Rows = rows;
             s.Message = message;
             s.Panel = panel.GetComponent<RectTransform>();
+            s.Menu = menu;
         });
+        menu.Back += screen.Back;
         foreach (var row in rows)
             foreach (var slot in new[] { row.KeyboardMouse, row.Gamepad })
                 if (slot.Button is { } button)
@@ -96,6 +102,7 @@ public sealed class ControlsPart : IGameScenePart
                 }
         reset.Click += screen.ResetToDefaults;
         back.Click += screen.Close;
+        if (world.FindFirst<PauseMenu>(includeInactive: true) is { } pause) pause.ControlsRequested += screen.Open;
         root.SetActive(false);
     }
 

@@ -23,7 +23,8 @@ public sealed partial class InputBindings
 
     public bool IsCapturing => Capture is not null;
 
-    private bool CaptureEndedThisFrame => World is not null && _captureEndedAt == World.Time.FrameCount;
+    /// <summary>A capture took an input, or was cancelled, in this frame: that press is spent.</summary>
+    public bool CaptureEndedThisFrame => World is not null && _captureEndedAt == World.Time.FrameCount;
 
     /// <summary>The result of the last capture: the new binding, or null when it was cancelled.</summary>
     public event Action<BindingCapture, InputBinding?>? CaptureEnded;

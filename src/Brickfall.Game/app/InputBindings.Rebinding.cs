@@ -1,4 +1,4 @@
-using Brickfall.Engine.Logging;
+using Brickfall.Engine.UI;
 
 namespace Brickfall.Game.App;
 
@@ -170,6 +170,8 @@ public sealed partial class InputBindings
         var store = World.GetSystem<GameOptionsStore>();
         TakeFromOptions(store.Current);
         store.Changed += TakeFromOptions;
+        // The press a capture takes, and every press while it waits, must not also move a menu's focus.
+        World.GetSystem<MenuNavigation>().InputClaimed = () => IsCapturing || CaptureEndedThisFrame;
     }
 
     private void TakeFromOptions(GameOptions options)

@@ -32,9 +32,12 @@ public sealed partial class ControlsScreen : Component
     /// <summary>The panel, shrunk to fit when the interface scale or a small window leaves less room than it needs.</summary>
     public RectTransform? Panel { get; set; }
 
+    /// <summary>The screen's focus navigation: the keys and the gamepad move between its buttons.</summary>
+    public MenuFocus? Menu { get; set; }
+
     public bool IsOpen => SceneObject.ActiveSelf;
 
-    /// <summary>Raised when the screen closes (Back, Esc or B), so the menu that opened it can take over again.</summary>
+    /// <summary>Raised when the screen closes (Back, Esc or B); the menu under it takes the keys again.</summary>
     public event Action? Closed;
 
     /// <summary>The string-table key of an action's name on the screen.</summary>
@@ -53,6 +56,7 @@ public sealed partial class ControlsScreen : Component
         _outcome = null;
         _shownFor = "";
         SceneObject.SetActive(true);
+        Menu?.Open();
         FitPanel();
         Refresh();
     }
@@ -60,8 +64,19 @@ public sealed partial class ControlsScreen : Component
     public void Close()
     {
         if (!IsOpen) return;
+        Menu?.Close();
         SceneObject.SetActive(false);
         Closed?.Invoke();
+    }
+
+    /// <summary>
+    /// Esc or B: with a capture running (or one the same press just cancelled) they belong to the capture, and only
+    /// otherwise leave the screen.
+    /// </summary>
+    public void Back()
+    {
+        if (Bindings.IsCapturing || Bindings.CaptureEndedThisFrame) return;
+        Close();
     }
 
     public void BeginCapture(GameAction action, BindingSlot slot)
@@ -80,13 +95,6 @@ public sealed partial class ControlsScreen : Component
 
     protected override void Update()
     {
-        var bindings = Bindings;
-        // Esc and B cancel a capture in the binding table's own step after this; only with none running do they leave.
-        if (!bindings.IsCapturing && (World.Input.GetKeyDown(InputBindings.CancelKey) || World.Input.GetGamepadButtonDown(InputBindings.CancelButton)))
-        {
-            Close();
-            return;
-        }
         FitPanel();
         Refresh();
     }
@@ -183,6 +191,7 @@ public sealed partial class ControlsScreen : Component
         [GameAction.Reverse] = "Car: brake / reverse",
         [GameAction.WeaponShop] = "Weapon shop",
         [GameAction.Settings] = "Settings",
+        [GameAction.Pause] = "Pause menu",
     };
 
     /// <summary>

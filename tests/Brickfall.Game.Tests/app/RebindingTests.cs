@@ -222,6 +222,7 @@ public sealed class ControlsScreenTests : IDisposable
     {
         new HudControlsPart().Build(_game.Context);
         new SettingsPart().Build(_game.Context);
+        new PauseMenuPart().Build(_game.Context);
         new ControlsPart().Build(_game.Context);
         _screen = _game.Find(ControlsPart.ScreenName).GetComponent<ControlsScreen>()!;
         _game.Frames(1);
@@ -272,6 +273,54 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.Equal("G", Caption(GameAction.ThrowBomb, BindingSlot.KeyboardMouse).Text);
         Assert.Equal("E", Caption(GameAction.CarDoor, BindingSlot.KeyboardMouse).Text);
         Assert.Equal("Settings (O)", settingsCaption.Text);
+    }
+
+    [Fact]
+    public void From_the_pause_menu_by_keys_alone_a_capture_is_started_taken_and_Esc_walks_back_out()
+    {
+        var pause = _game.World.FindFirst<PauseMenu>()!;
+        var bindings = _game.World.GetSystem<InputBindings>();
+        Press(Key.Escape);
+        Assert.True(pause.IsOpen);
+        _game.Find(PauseMenuPart.ControlsName).GetComponent<Button>()!.InvokeClick();
+        _game.Frames(1);
+        Assert.True(_screen.IsOpen);
+
+        // The focus starts on the first row's keyboard button; down once is the second row, Enter starts its capture.
+        Press(Key.Down);
+        Press(Key.Enter);
+        Assert.Equal(new BindingCapture(GameAction.MoveLeft, BindingSlot.KeyboardMouse), bindings.Capture);
+        Press(Key.Down); // taken, not a move of the focus
+        Assert.Equal("Down", Caption(GameAction.MoveLeft, BindingSlot.KeyboardMouse).Text);
+        Press(Key.Enter); // the same button again: the focus stayed on it
+        Assert.Equal(new BindingCapture(GameAction.MoveLeft, BindingSlot.KeyboardMouse), bindings.Capture);
+
+        Press(Key.Escape);
+        Assert.False(bindings.IsCapturing);
+        Assert.True(_screen.IsOpen);
+        Press(Key.Escape);
+        Assert.False(_screen.IsOpen);
+        Assert.True(pause.IsOpen);
+        Press(Key.Escape);
+        Assert.False(pause.IsOpen);
+        Assert.Equal("Down", bindings.Hint(GameAction.MoveLeft, BindingSlot.KeyboardMouse));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0.75f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    public void The_panel_stays_on_screen_at_every_interface_scale(int width, int height, float scale)
+    {
+        _game.World.Screen.Resize(width, height);
+        _game.World.GetSystem<UiSystem>().InterfaceScale = scale;
+        _screen.Open();
+        _game.Frames(1);
+        var panel = _game.Find(ControlsPart.ScreenName).Find("Panel")!;
+        var room = _game.Find(ControlsPart.ScreenName).GetComponent<RectTransform>()!.Rect;
+        var drawn = panel.GetComponent<RectTransform>()!.SizeDelta * panel.Transform.LocalScale.X;
+        Assert.InRange(drawn.X, 0.5f * room.Width, room.Width);
+        Assert.InRange(drawn.Y, 0.5f * room.Height, room.Height);
     }
 
     [Fact]
