@@ -161,7 +161,7 @@ public sealed partial class ControlsScreen : Component
         var conflicts = bindings.Conflicts();
         if (conflicts.Count > 0)
             return string.Join("  ", conflicts.Select(c =>
-                Format("controls.conflict", "{0} is bound to both {1} and {2}: marked with !", c.Hint, ActionName(c.First), ActionName(c.Second))));
+                Format("controls.conflict", "{0} is bound to both \"{1}\" and \"{2}\" (marked !).", c.Hint, ActionName(c.First), ActionName(c.Second))));
         return _outcome ?? Text("controls.help", "Click a binding, then press the new input. Esc or B cancels.");
     }
 

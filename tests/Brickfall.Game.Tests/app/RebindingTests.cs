@@ -298,6 +298,8 @@ public sealed class ControlsScreenTests : IDisposable
         Press(Key.Escape);
         Assert.False(bindings.IsCapturing);
         Assert.True(_screen.IsOpen);
+        Press(Key.Down); // the menu moves again once the capture is over
+        Assert.Equal(ControlsPart.SlotName(GameAction.MoveDown, BindingSlot.KeyboardMouse), _screen.Menu!.Focused?.Name);
         Press(Key.Escape);
         Assert.False(_screen.IsOpen);
         Assert.True(pause.IsOpen);
