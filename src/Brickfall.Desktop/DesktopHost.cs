@@ -67,8 +67,12 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         FitToScreen();
 
-        // A screenshot run steps at a fixed 1/60 s as fast as it can, so the same command gives the same picture.
+        // A screenshot run steps at a fixed 1/60 s as fast as it can, so the same command gives the same picture;
+        // it also keeps the window as opened, whatever the options say, so that its pictures compare.
         Raylib.SetTargetFPS(capture || _options.VSync ? 0 : TargetFps);
+        var optionsStore = world.GetSystem<GameOptionsStore>();
+        bool displayChanged = !capture;
+        if (!capture) optionsStore.Changed += _ => displayChanged = true;
 
         // Raylib and the sound library below it report a missing sound card at length; quieten both so the player
         // sees our one warning only.
@@ -108,14 +112,14 @@ public sealed class DesktopHost : IDisposable
 
         int exitCode = 0;
         long frames = 0;
-        int appliedFps = TargetFps;
+        var display = new DisplayModes(_options.VSync);
         while (!Raylib.WindowShouldClose())
         {
-            // The game may ask for its own frame rate; a screenshot run and VSync keep theirs.
-            if (!capture && !_options.VSync && world.Screen.TargetFrameRate > 0 && world.Screen.TargetFrameRate != appliedFps)
+            // Between frames, not in the middle of the game's: a mode switch recreates the window's surface.
+            if (displayChanged)
             {
-                appliedFps = world.Screen.TargetFrameRate;
-                Raylib.SetTargetFPS(appliedFps);
+                displayChanged = false;
+                display.Apply(optionsStore.Current);
             }
             world.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             _input.Feed(world.Input);

@@ -22,6 +22,13 @@ public sealed class Canvas : Component
     /// <summary>The window size the layout was made for (screen space).</summary>
     public Vector2 ReferenceResolution { get; set; } = DefaultReference;
 
+    /// <summary>
+    /// The canvas units its content needs (a window's panel with its margins); the player's interface scale is held
+    /// back so that the canvas never has fewer, and a large window stays whole on a small screen. Zero on an axis
+    /// sets no limit there (screen space).
+    /// </summary>
+    public Vector2 MinimumSize { get; set; }
+
     /// <summary>0 scales with the window's width, 1 with its height; values between blend the two (screen space).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
@@ -63,7 +70,12 @@ public sealed class Canvas : Component
             float logW = MathF.Log(screen.Width / reference.X);
             float logH = MathF.Log(screen.Height / reference.Y);
             float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Exp(logW + (logH - logW) * match) * user;
+            float fit = MathF.Exp(logW + (logH - logW) * match);
+            float scale = fit * user;
+            // The limit only holds the player's scale back; below the plain fit the reference layout decides.
+            if (MinimumSize.X > 0f) scale = Math.Min(scale, Math.Max(fit, screen.Width / MinimumSize.X));
+            if (MinimumSize.Y > 0f) scale = Math.Min(scale, Math.Max(fit, screen.Height / MinimumSize.Y));
+            return scale;
         }
     }
 

@@ -155,22 +155,30 @@ public sealed class MenuNavigation : WorldSystem
     }
 
     /// <summary>
-    /// The focusable widget whose centre lies most nearly that way: distance along the direction counts once,
-    /// distance across it twice, so a widget straight below wins over a nearer one off to the side.
+    /// The focusable widget that lies most nearly that way. Widgets in line with the focused one (their extents
+    /// overlap across the direction: the same row for left and right) come first, the nearest of them; otherwise
+    /// distance along the direction counts once and distance across it twice, so a widget straight below wins over
+    /// a nearer one off to the side.
     /// </summary>
     private static SceneObject? Nearest(MenuFocus menu, SceneObject from, Vector2 direction)
     {
-        var origin = RectTransform.LayoutRectOf(from).Center;
+        var fromRect = RectTransform.LayoutRectOf(from);
+        var origin = fromRect.Center;
         SceneObject? best = null;
         float bestScore = float.MaxValue;
         foreach (var candidate in menu.Focusables())
         {
             if (candidate == from) continue;
-            var delta = RectTransform.LayoutRectOf(candidate).Center - origin;
+            var rect = RectTransform.LayoutRectOf(candidate);
+            var delta = rect.Center - origin;
             float along = Vector2.Dot(delta, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(direction.X * delta.Y - direction.Y * delta.X);
-            float score = along + 2f * across;
+            bool inLine = direction.X != 0f
+                ? rect.Y < fromRect.Y + fromRect.Height && fromRect.Y < rect.Y + rect.Height
+                : rect.X < fromRect.X + fromRect.Width && fromRect.X < rect.X + rect.Width;
+            // In line beats any widget off the line, however near.
+            float score = (inLine ? 0f : 1e6f) + along + 2f * across;
             if (score < bestScore)
             {
                 bestScore = score;

@@ -42,8 +42,9 @@ public sealed class ControlsPart : IGameScenePart
     public void Build(GameSceneContext context)
     {
         var world = context.World;
-        // On a layer of its own, in front of the pause menu that opens it.
-        var layer = PauseMenuPart.Layer(world, context.Hud, LayerName, PauseMenuPart.ScreenSortOrder);
+        // On a layer of its own, in front of the pause menu that opens it, and whole at any interface scale.
+        var layer = PauseMenuPart.Layer(world, context.Hud, LayerName, PauseMenuPart.ScreenSortOrder,
+            new Vector2(PanelWidth + 40f, PanelHeight + 40f));
         var root = HudControlsPart.Widget(world, layer, ScreenName, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
         root.GetComponent<RectTransform>()!.Stretch();
         // The cover takes the pointer, so nothing of the HUD under the screen can be clicked through it.

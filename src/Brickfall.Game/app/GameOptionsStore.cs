@@ -13,7 +13,12 @@ namespace Brickfall.Game.App;
 /// </summary>
 public sealed class GameOptionsStore : WorldSystem
 {
+    /// <summary>Real seconds a change made while dragging waits before it is written, so a drag writes once.</summary>
+    public const float DeferredSaveSeconds = 0.5f;
+
     private GameOptions? _current;
+    private bool _unsaved;
+    private double _saveAt;
 
     /// <summary>Raised after every change, with the new options (already clamped and saved).</summary>
     public event Action<GameOptions>? Changed;
@@ -35,21 +40,47 @@ public sealed class GameOptionsStore : WorldSystem
     public string? FilePath => World.Options.DataFolder is { } folder ? GameOptionsFile.PathIn(folder) : null;
 
     /// <summary>Applies <paramref name="edit"/> to a copy of the options, then keeps, saves and announces the copy.</summary>
-    public void Change(Action<GameOptions> edit)
+    /// <remarks>
+    /// A slider being dragged changes the options every frame; with <paramref name="saveNow"/> false the file is
+    /// written once the changes have rested <see cref="DeferredSaveSeconds"/>, or when the world ends.
+    /// </remarks>
+    public void Change(Action<GameOptions> edit, bool saveNow = true)
     {
         ArgumentNullException.ThrowIfNull(edit);
         var next = Current.Clone();
         edit(next);
-        Replace(next);
+        Replace(next, saveNow);
     }
 
-    public void Replace(GameOptions options)
+    public void Replace(GameOptions options, bool saveNow = true)
     {
         ArgumentNullException.ThrowIfNull(options);
         _current = options.Clone().Clamp();
-        if (FilePath is { } path) GameOptionsFile.Save(path, _current, World.Log);
+        if (saveNow) Save();
+        else
+        {
+            _unsaved = true;
+            _saveAt = World.Time.RealTime + DeferredSaveSeconds;
+        }
         Apply(_current);
         Changed?.Invoke(_current);
+    }
+
+    /// <summary>Writes the options now (when they live in a file).</summary>
+    public void Save()
+    {
+        _unsaved = false;
+        if (_current is not null && FilePath is { } path) GameOptionsFile.Save(path, _current, World.Log);
+    }
+
+    protected override void Frame()
+    {
+        if (_unsaved && World.Time.RealTime >= _saveAt) Save();
+    }
+
+    protected override void OnDispose()
+    {
+        if (_unsaved) Save();
     }
 
     /// <summary>What the engine applies itself: the interface scale, the volumes and, once the texts are read, the language.</summary>

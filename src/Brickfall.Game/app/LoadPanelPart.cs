@@ -25,6 +25,8 @@ public sealed class LoadPanelPart : IGameScenePart
         {
             c.ReferenceResolution = GameScene.ReferenceResolution;
             c.SortOrder = SortOrder;
+            // The title, whole at any interface scale.
+            c.MinimumSize = new Vector2(1440f, 0f);
         });
         var imageObject = world.CreateObject("Image", root);
         imageObject.AddComponent<RectTransform>().Stretch();

@@ -39,6 +39,14 @@ public sealed class Settings : Component
     public Sprite? HandleOnSprite { get => _handleOnSprite; set => _handleOnSprite = value; }
     public Sprite? HandleOffSprite { get => _handleOffSprite; set => _handleOffSprite = value; }
 
+    /// <summary>The words beside each switch ("On", "Off"), so that its state does not rest on colour and place alone.</summary>
+    public Label? SoundState { get; set; }
+    public Label? MusicState { get; set; }
+    public Label? VibroState { get; set; }
+
+    /// <summary>The word for a state, in the selected language.</summary>
+    public Func<bool, string> StateText { get; set; } = on => on ? "On" : "Off";
+
     /// <summary>Tints of the backgrounds, so that on and off also differ in colour.</summary>
     public Color ToggleOnColor { get; set; } = Color.White;
     public Color ToggleOffColor { get; set; } = Color.White;
@@ -69,7 +77,7 @@ public sealed class Settings : Component
     public void OnClickSoundToggle()
     {
         _soundEnabled = !_soundEnabled;
-        Draw(_soundEnabled, _soundToggleBg, _soundToggleHandle);
+        Draw(_soundEnabled, _soundToggleBg, _soundToggleHandle, SoundState);
         Prefs.SetInt(Keys.SettingsSound, _soundEnabled ? 1 : 0);
         AudioManager.Instance?.SwitchSounds(_soundEnabled);
     }
@@ -77,7 +85,7 @@ public sealed class Settings : Component
     public void OnClickMusicToggle()
     {
         _musicEnabled = !_musicEnabled;
-        Draw(_musicEnabled, _musicToggleBg, _musicToggleHandle);
+        Draw(_musicEnabled, _musicToggleBg, _musicToggleHandle, MusicState);
         Prefs.SetInt(Keys.SettingsMusic, _musicEnabled ? 1 : 0);
         if (_musicEnabled) AudioManager.Instance?.PlayMusic();
         else AudioManager.Instance?.StopMusic();
@@ -86,7 +94,7 @@ public sealed class Settings : Component
     public void OnClickVibroToggle()
     {
         _vibroEnabled = !_vibroEnabled;
-        Draw(_vibroEnabled, _vibroToggleBg, _vibroToggleHandle);
+        Draw(_vibroEnabled, _vibroToggleBg, _vibroToggleHandle, VibroState);
         Prefs.SetInt(Keys.SettingsVibro, _vibroEnabled ? 1 : 0);
     }
 
@@ -120,8 +128,17 @@ public sealed class Settings : Component
         return Browser(_privacyPolicyAddress);
     }
 
-    private void Draw(bool on, Image? background, Image? handle)
+    /// <summary>Writes the state words again (the language changed).</summary>
+    public void RefreshStateText()
     {
+        if (SoundState is not null) SoundState.Text = StateText(_soundEnabled);
+        if (MusicState is not null) MusicState.Text = StateText(_musicEnabled);
+        if (VibroState is not null) VibroState.Text = StateText(_vibroEnabled);
+    }
+
+    private void Draw(bool on, Image? background, Image? handle, Label? state)
+    {
+        if (state is not null) state.Text = StateText(on);
         if (background is not null)
         {
             background.Sprite = on ? _toggleOnSprite : _toggleOffSprite;

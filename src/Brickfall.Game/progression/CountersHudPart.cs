@@ -33,7 +33,8 @@ public sealed class CountersHudPart : IGameScenePart
             coins.Add(Img(coin, Sprite.Coin, Color.White, raycast: false));
         }
 
-        var addedObj = Widget(hud, "Money Gain", UiAnchor.TopLeft, Vector2.Zero, new Vector2(300f, 80f));
+        // Moved to where money is earned when it shows; at rest it waits in the middle, not half off the corner.
+        var addedObj = Widget(hud, "Money Gain", UiAnchor.Center, Vector2.Zero, new Vector2(300f, 80f));
         addedObj.GetComponent<RectTransform>()!.Pivot = UiAnchor.Center;
         addedObj.Transform.LocalScale = Vector3.Zero;
         var added = Text(addedObj, "+0", 60f, Gold);

@@ -69,6 +69,8 @@ public sealed class LevelUpPart : IGameScenePart
         layer.AddComponent<Canvas>(c =>
         {
             c.SortOrder = (hudCanvas?.SortOrder ?? 0) + 10;
+            // The panel with the star standing out above it, whole at any interface scale.
+            c.MinimumSize = new Vector2(1100f, 800f);
             if (hudCanvas is not null)
             {
                 c.ReferenceResolution = hudCanvas.ReferenceResolution;

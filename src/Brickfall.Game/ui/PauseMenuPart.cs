@@ -29,6 +29,7 @@ public sealed class PauseMenuPart : IGameScenePart
     public const int ScreenSortOrder = 60;
 
     public static readonly Vector2 ButtonSize = new(520f, 88f);
+    public static readonly Vector2 PanelSize = new(680f, 640f);
     public const float ButtonFont = 42f;
 
     public int Order => 860;
@@ -36,7 +37,7 @@ public sealed class PauseMenuPart : IGameScenePart
     public void Build(GameSceneContext context)
     {
         var world = context.World;
-        var layer = Layer(world, context.Hud, LayerName, SortOrder);
+        var layer = Layer(world, context.Hud, LayerName, SortOrder, PanelSize + new Vector2(40f, 40f));
 
         var root = world.CreateObject(RootName, layer);
         root.AddComponent<RectTransform>().Stretch();
@@ -49,7 +50,7 @@ public sealed class PauseMenuPart : IGameScenePart
             i.Color = new Color(0.02f, 0.03f, 0.08f, 0.62f);
         });
 
-        var panel = HudControlsPart.Widget(world, root, PanelName, UiAnchor.Center, Vector2.Zero, new Vector2(680f, 640f));
+        var panel = HudControlsPart.Widget(world, root, PanelName, UiAnchor.Center, Vector2.Zero, PanelSize);
         panel.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite.RoundedRect(40f, 0.15f, 6f, new Color(1f, 1f, 1f, 0.3f));
@@ -83,13 +84,14 @@ public sealed class PauseMenuPart : IGameScenePart
     }
 
     /// <summary>A screen-space layer made like the HUD's canvas, sorted <paramref name="sortOrder"/> in front of it.</summary>
-    public static SceneObject Layer(World world, SceneObject hud, string name, int sortOrder)
+    public static SceneObject Layer(World world, SceneObject hud, string name, int sortOrder, Vector2 minimumSize = default)
     {
         var hudCanvas = hud.GetComponent<Canvas>();
         var layer = world.CreateObject(name);
         layer.AddComponent<Canvas>(c =>
         {
             c.SortOrder = (hudCanvas?.SortOrder ?? 0) + sortOrder;
+            c.MinimumSize = minimumSize;
             if (hudCanvas is not null)
             {
                 c.ReferenceResolution = hudCanvas.ReferenceResolution;

@@ -24,6 +24,10 @@ public sealed class WeaponShopPart : IGameScenePart
 
     public int Order => 850;
 
+    public const string LayerName = "Weapon Shop Layer";
+    public const int LayerSortOrder = 20;
+    public static readonly Vector2 ScreenSize = new(1500f, 860f);
+
     public void Build(GameSceneContext context)
     {
         var world = context.World;
@@ -39,7 +43,9 @@ public sealed class WeaponShopPart : IGameScenePart
         var caption = Text(world, open, "Caption", Vector2.Zero, new Vector2(200f, 70f), "Shop (B)", 36f, HorizontalAlignment.Center);
         BindingHint.Attach(caption.SceneObject, GameAction.WeaponShop, "Shop ({0})");
 
-        var screen = Screen(world, hud, out var closeButton);
+        // A layer of its own, so that the interface scale never pushes the wide table off a small screen.
+        var layer = PauseMenuPart.Layer(world, hud, LayerName, LayerSortOrder, ScreenSize + new Vector2(40f, 40f));
+        var screen = Screen(world, layer, out var closeButton);
         screen.SetActive(false);
 
         var cover = HudControlsPart.Widget(world, hud, CoverName, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
@@ -74,7 +80,7 @@ public sealed class WeaponShopPart : IGameScenePart
 
     private static SceneObject Screen(World world, SceneObject hud, out Button close)
     {
-        var screen = HudControlsPart.Widget(world, hud, ScreenName, UiAnchor.Center, Vector2.Zero, new Vector2(1500f, 860f));
+        var screen = HudControlsPart.Widget(world, hud, ScreenName, UiAnchor.Center, Vector2.Zero, ScreenSize);
         screen.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite.RoundedRect(36f, 0.15f, 6f, new Color(1f, 1f, 1f, 0.5f));
