@@ -39,6 +39,9 @@ public sealed class CharacterCanvas : Component
 
     public List<Label> FlyText { get => _flyText; set => _flyText = value ?? new List<Label>(); }
 
+    /// <summary>"current/total" on the bar.</summary>
+    public Label? HpText { get; set; }
+
     public int CurrentFlyTextNumber => _currentFlyTextNumber;
 
     /// <summary>Canvas units per metre, for the floating numbers' start and rise.</summary>
@@ -57,6 +60,8 @@ public sealed class CharacterCanvas : Component
     public void UpdateView(int currentHP, int totalHP)
     {
         Activate();
+        if (HpText is not null)
+            HpText.Text = string.Create(CultureInfo.InvariantCulture, $"{Math.Max(0, currentHP)}/{totalHP}");
         if (_hpBarImage is not { } bar) return;
         World.Tweens().Kill(bar);
         float share = totalHP != 0 ? (float)currentHP / totalHP : 0f;

@@ -65,11 +65,14 @@ public sealed class HealthPart : IGameScenePart
         var canvas = WorldWidgets.Panel(character.SceneObject, CharacterCanvasName, CanvasHeight, CanvasSize, minScreenHeight: 70f);
         canvas.Transform.LocalScale = Vector3.Zero;
         var size = canvas.Size;
-        var bar = WorldWidgets.Bar(canvas.SceneObject, UiAnchor.Bottom, new Vector2(0f, -4f), new Vector2(size.X * 0.8f, 20f), BarColor);
+        // The numbers on the bar say what its length and colour say, for players who cannot tell them apart.
+        var bar = WorldWidgets.Bar(canvas.SceneObject, UiAnchor.Bottom, new Vector2(0f, -4f), new Vector2(size.X * 0.8f, 34f), BarColor,
+            fontSize: 28f);
         var texts = WorldWidgets.FlyTexts(canvas.SceneObject, FlyTextPool, 40f, new Vector2(size.X, 50f));
         var view = canvas.SceneObject.AddComponent<CharacterCanvas>(c =>
         {
             c.HpBarImage = bar.Fill;
+            c.HpText = bar.Text;
             c.FlyText = texts;
         });
         // The squad makes every character with a health already (it is what enemies strike); this part fills it in.

@@ -60,6 +60,7 @@ public sealed class CharacterHealthTests
         squad.Frames(30);
         Assert.Equal(total - total / 4, health.CurrentHP);
         Assert.Equal(0.75f, canvas.HpBarImage!.FillAmount, 3);
+        Assert.Equal($"{total - total / 4}/{total}", canvas.HpText!.Text);
         Assert.Equal(1f, canvas.Transform.LocalScale.X, 3);
         var hurt = canvas.FlyText[0];
         Assert.Equal($"-{total / 4}", hurt.Text);
