@@ -34,13 +34,17 @@ public sealed class MeshBuilderSafe : IDisposable
     /// Also cover the solid cells with boxes for a static collider, on the worker (<see cref="BuiltBoxes"/>); only
     /// a build from the view does.
     /// </param>
-    public void StartMeshDrawing(VoxelData chunk, Allocator allocator, MeshingView? view, bool boxes = false)
+    /// <param name="hideEnclosed">Make no face toward air the model shuts in (<see cref="EnclosedAir"/>); only a build from the view does.</param>
+    public void StartMeshDrawing(VoxelData chunk, Allocator allocator, MeshingView? view, bool boxes = false, bool hideEnclosed = false)
     {
         Dispose();
         var snapshot = view is not null && view.Describes(chunk) ? view.Snapshot(allocator) : null;
         if (snapshot is not null)
         {
-            greedyJob = new VoxelRenderJobSafe { view = snapshot, streams = new VoxelMeshStreams { WantsBoxes = boxes }, modelSize = snapshot.Size };
+            greedyJob = new VoxelRenderJobSafe
+            {
+                view = snapshot, streams = new VoxelMeshStreams { WantsBoxes = boxes }, modelSize = snapshot.Size, hideEnclosed = hideEnclosed,
+            };
         }
         else
         {

@@ -96,7 +96,7 @@ public sealed partial class VoxelObject
         {
             var safe = new MeshBuilderSafe(Log, Name);
             safeBuilder = safe;
-            safe.StartMeshDrawing(grid, allocator, MeshView(), boxes: WantsBoxCollider());
+            safe.StartMeshDrawing(grid, allocator, MeshView(), boxes: WantsBoxCollider(), hideEnclosed: hideEnclosedFaces);
             return new StartedMesher(safe);
         }
         if (generationType == GenerationType.Normal)

@@ -72,6 +72,12 @@ public sealed partial class VoxelObject : Component
     /// <summary>Mesher used for rebuilds; the first build always uses the safe one.</summary>
     public GenerationType generationType = GenerationType.Safe;
 
+    /// <summary>
+    /// Builds from the meshing view leave out the faces toward air the model shuts in (a building's rooms): nobody
+    /// outside sees them, and they are a good part of a building's faces. A hit that opens a room shows it again.
+    /// </summary>
+    public bool hideEnclosedFaces = true;
+
     /// <summary>The normal and fast meshers run their passes in parallel.</summary>
     public bool scheduleParallel;
 

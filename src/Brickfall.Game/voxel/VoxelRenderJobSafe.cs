@@ -28,6 +28,12 @@ public struct VoxelRenderJobSafe : IJob
     public VoxelMeshStreams? streams;
 
     /// <summary>
+    /// A build from <see cref="view"/> makes no face toward air shut in by the model (<see cref="EnclosedAir"/>); the
+    /// collider's boxes still cover only the solid cells.
+    /// </summary>
+    public bool hideEnclosed;
+
+    /// <summary>
     /// Counts the grid's faces, which bound its quads, and makes room for that many in each list at once, on blocks of
     /// the meshers' pool: the lists never grow step by step, and a model meshed again after a hit finds its pages
     /// mapped. Then the passes write every quad in place as they find it (<see cref="MeshStreamSink"/>); the lists are
@@ -39,6 +45,11 @@ public struct VoxelRenderJobSafe : IJob
         long faces;
         if (view is not null)
         {
+            if (hideEnclosed)
+            {
+                if (streams!.WantsBoxes) streams.Boxes = VoxelBoxes.Build(view.Rows.AsSpan()[(int)view.AxisOffset(2)..], modelSize);
+                EnclosedAir.Cover(view);
+            }
             fixed (ulong* rows = view.Rows.AsSpan()) faces = Occupancy.CountFaces(rows + view.AxisOffset(2), modelSize);
             ViewPasses(view, checked((int)faces));
             return;
@@ -130,7 +141,7 @@ public struct VoxelRenderJobSafe : IJob
             streams!.Write(quads, count, snapshot.Palette);
         }
         // The collider's boxes from the same rows, off the main thread, so that collider and mesh always agree.
-        if (streams.WantsBoxes)
+        if (streams.WantsBoxes && streams.Boxes is null)
         {
             var rowsZ = snapshot.Rows.AsSpan()[(int)snapshot.AxisOffset(2)..];
             streams.Boxes = VoxelBoxes.Build(rowsZ, modelSize);
