@@ -89,6 +89,7 @@ public sealed class DesktopHost : IDisposable
             sandbox.HitTimer = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
         using var renderer = new SceneRenderer();
+        renderer.DrawList.SurfacesInBackground = !capture;
         if (!renderer.ShaderValid) world.Log.Warning("The lighting shader did not compile; meshes are drawn unlit.");
         using var interfaceRenderer = CreateInterfaceRenderer(world);
 

@@ -50,7 +50,7 @@ internal static class DrawListCounts
         world.Screen.Resize(1280, 720);
         WaitForMeshes(world);
 
-        var list = new DrawList();
+        var list = new DrawList { SurfaceTextures = true };
         for (int i = 0; i < DrawList.SettleFrames + 2; i++)
         {
             world.Frame(1f / 60f);

@@ -84,6 +84,38 @@ public sealed class PreparedMesh
     public void ReleaseInto(List<MeshChunk> released)
     {
         if (_chunks is not null) released.AddRange(_chunks);
+        _upgrade = null;
+    }
+
+    private Task<List<MeshChunk>?>? _upgrade;
+
+    /// <summary>
+    /// Chunks that draw the same picture for less, worked out on another thread; until they are ready (and if they
+    /// come to nothing) the chunks made at once stand.
+    /// </summary>
+    public void UpgradeLater(Func<List<MeshChunk>?> better) => _upgrade = Task.Run(() =>
+    {
+        try
+        {
+            return better();
+        }
+        catch (Exception)
+        {
+            // A mesh the faster form cannot take keeps its plain chunks; nothing is lost but the saving.
+            return null;
+        }
+    });
+
+    /// <summary>Takes the better chunks once they are ready, handing the plain ones to <paramref name="released"/>; true when it did.</summary>
+    public bool TakeUpgrade(List<MeshChunk> released)
+    {
+        if (_upgrade is not { IsCompleted: true } upgrade) return false;
+        _upgrade = null;
+        if (upgrade.Result is not { } better) return false;
+        _ = Chunks;
+        released.AddRange(_chunks!);
+        _chunks = better;
+        return true;
     }
 }
 
@@ -133,6 +165,18 @@ public sealed class DrawList
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
     public EngineCamera? Camera { get; private set; }
+
+    /// <summary>
+    /// Large voxel meshes drawn on their own become few textured rectangles (<see cref="SurfaceAtlas"/>); only for a
+    /// renderer that has the shader to draw them.
+    /// </summary>
+    public bool SurfaceTextures { get; set; }
+
+    /// <summary>
+    /// The textured rectangles are worked out on another thread while the mesh draws as it is; off, they are made in
+    /// the frame the mesh is first drawn, so that a run of fixed frames (a screenshot) always draws the same.
+    /// </summary>
+    public bool SurfacesInBackground { get; set; }
 
     public DrawStats Stats { get; private set; }
 
@@ -294,6 +338,7 @@ public sealed class DrawList
         bool turnable = Matrix4x4.Invert(localToWorld, out var worldToLocal) && localToWorld.GetDeterminant() > 0f;
         var localEye = turnable ? Vector3.Transform(eye, worldToLocal) : Vector3.Zero;
         var model = RaylibSpace.Model(localToWorld);
+        if (prepared.TakeUpgrade(_released)) ChangeCount++;
         bool whole = prepared.Chunks.Count == 1;
         foreach (var chunk in prepared.Chunks)
         {
@@ -326,7 +371,15 @@ public sealed class DrawList
         }
         ChangeCount++;
         var (min, max) = BoxOf(mesh.Vertices);
-        prepared = new PreparedMesh(mesh.Version, min, max, () => MeshChunker.Split(mesh));
+        bool textured = SurfaceTextures && mesh.VertexCount > MaxMergedVertices;
+        if (textured && SurfacesInBackground)
+        {
+            // The arrays as they are now: the mesh may be given new ones while the worker reads.
+            var (vertices, indices, colors) = (mesh.Vertices, TriangleIndices.Of(mesh), MeshChunker.ColorsOf(mesh));
+            prepared = new PreparedMesh(mesh.Version, min, max, () => MeshChunker.Split(mesh));
+            prepared.UpgradeLater(() => SurfaceAtlas.Split(vertices, indices, colors));
+        }
+        else prepared = new PreparedMesh(mesh.Version, min, max, () => (textured ? SurfaceAtlas.Split(mesh) : null) ?? MeshChunker.Split(mesh));
         _prepared[mesh] = prepared;
         return prepared;
     }

@@ -20,6 +20,9 @@ public enum LitShaderForm
 
     /// <summary>Once per draw for a chunk whose vertices share one normal: the vertex shader only places and tints.</summary>
     PerChunk,
+
+    /// <summary>As <see cref="PerChunk"/>, the colours read from the chunk's texture, texel by texel.</summary>
+    PerChunkTextured,
 }
 
 public sealed class LitShader : IDisposable
@@ -127,6 +130,37 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    private const string TexturedVertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 chunkLight;
+        out vec2 fragTexCoord;
+        flat out vec4 fragTint;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragTint = vec4(colDiffuse.rgb * chunkLight, colDiffuse.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string TexturedFragmentSource =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragTint;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragTint;
+        }
+        """;
+
     private readonly int _ambientLoc;
     private readonly int _chunkLightLoc;
     private Vector3 _chunkLight = new(float.NaN);
@@ -145,6 +179,7 @@ public sealed class LitShader : IDisposable
         {
             LitShaderForm.PerVertex => Raylib.LoadShaderFromMemory(FlatVertexSource, FlatFragmentSource),
             LitShaderForm.PerChunk => Raylib.LoadShaderFromMemory(ChunkVertexSource, FlatFragmentSource),
+            LitShaderForm.PerChunkTextured => Raylib.LoadShaderFromMemory(TexturedVertexSource, TexturedFragmentSource),
             _ => Raylib.LoadShaderFromMemory(VertexSource, FragmentSource),
         };
         // A shader that fails to compile comes back as Raylib's default one.

@@ -53,6 +53,18 @@ public sealed class MeshChunk
     /// </summary>
     public Vector3? UniformNormal { get; init; }
 
+    /// <summary>Where each vertex samples <see cref="Texture"/>; null for a chunk coloured by its vertices alone.</summary>
+    public Vector2[]? TexCoords
+    {
+        get => _texCoords;
+        init => _texCoords = value;
+    }
+
+    private Vector2[]? _texCoords;
+
+    /// <summary>The picture a textured chunk takes its colours from, shared by the chunks of one mesh.</summary>
+    public SurfaceTexture? Texture { get; init; }
+
     public Facing Facing { get; init; } = Facing.Any;
     public float PlaneMin { get; init; }
     public float PlaneMax { get; init; }
@@ -69,6 +81,7 @@ public sealed class MeshChunk
         Normals = [];
         Colors = [];
         Indices = [];
+        if (_texCoords is not null) _texCoords = [];
     }
 
     /// <summary>

@@ -11,19 +11,22 @@ namespace Brickfall.Desktop.Rendering;
 /// Draws a world as its main camera sees it: the draw list's lit meshes, then lines, then particles. It only reads
 /// the scene.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
     private readonly DrawList _drawList = new();
     private readonly LitShader _shader = new();
     private readonly LitShader _flatShader = new(LitShaderForm.PerVertex);
     private readonly LitShader _chunkShader = new(LitShaderForm.PerChunk);
+    private readonly LitShader _texturedShader = new(LitShaderForm.PerChunkTextured);
     private readonly EffectsRenderer _effects = new();
     private readonly Material _material;
     private readonly Material _flatMaterial;
     private readonly Material _chunkMaterial;
+    private readonly Material _texturedMaterial;
     private Vector3 _ambient;
     private readonly Shader _defaultShader;
+    private readonly Texture2D _defaultTexture;
     private readonly List<(Vector3 TowardLight, Vector3 Color)> _lights = new();
 
     public SceneRenderer()
@@ -36,6 +39,13 @@ public sealed class SceneRenderer : IDisposable
         _chunkMaterial = _material;
         if (_flatShader.IsValid && _shader.IsValid) _flatMaterial.Shader = _flatShader.Shader;
         if (_chunkShader.IsValid && _flatShader.IsValid && _shader.IsValid) _chunkMaterial.Shader = _chunkShader.Shader;
+        _texturedMaterial = _material;
+        _defaultTexture = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        if (_texturedShader.IsValid && _chunkShader.IsValid && _flatShader.IsValid && _shader.IsValid)
+        {
+            _texturedMaterial.Shader = _texturedShader.Shader;
+            _drawList.SurfaceTextures = true;
+        }
     }
 
     public GpuMeshCache Meshes => _meshes;
@@ -93,6 +103,14 @@ public sealed class SceneRenderer : IDisposable
     {
         var chunk = command.Chunk;
         bool unlit = command.Material.Unlit;
+        // A textured chunk has its colours in its texture only: without the shader that reads it, it has none.
+        if (chunk.Texture is not null && _drawList.SurfaceTextures && command.WorldNormal() is { } textured)
+        {
+            _texturedShader.SetChunkLight(unlit ? Vector3.One : LitShader.LightFor(textured, _ambient, CollectionsMarshal.AsSpan(_lights)));
+            // The maps are shared by every material; only this shader samples the albedo texture.
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _meshes.TextureOf(chunk);
+            return _texturedMaterial;
+        }
         if (chunk.Flat && _chunkShader.IsValid && _flatShader.IsValid && _shader.IsValid && command.WorldNormal() is { } normal)
         {
             _chunkShader.SetChunkLight(unlit ? Vector3.One : LitShader.LightFor(normal, _ambient, CollectionsMarshal.AsSpan(_lights)));
@@ -140,9 +158,12 @@ public sealed class SceneRenderer : IDisposable
         // UnloadMaterial frees the material's shader too; ours is freed on its own.
         var material = _material;
         material.Shader = _defaultShader;
+        // The textures were the mesh cache's to free.
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
         Raylib.UnloadMaterial(material);
         _shader.Dispose();
         _flatShader.Dispose();
         _chunkShader.Dispose();
+        _texturedShader.Dispose();
     }
 }
