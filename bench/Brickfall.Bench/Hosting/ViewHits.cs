@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Brickfall.Engine;
 using Brickfall.Engine.Mathematics;
+using Brickfall.Engine.Physics;
 using Brickfall.Engine.Rendering;
 using Brickfall.Engine.Storage;
 using Brickfall.Game.App;
@@ -14,7 +15,8 @@ namespace Brickfall.Bench.Hosting;
 /// The model viewer's hit as the window makes it: the "view" scene on <c>models/town_hall.vox</c> (or <c>--model
 /// PATH</c>), each destruction strategy in turn, a hit at the default strength every third of a second (20 frames
 /// of 1/60 s between, as a player clicks) along a ray from the camera, each at a new spot of the facade so that every
-/// hit breaks voxels, timed by the viewer's own "last hit" clock (the main thread's part of the hit). The baseline,
+/// hit breaks voxels (waiting, as a player would, while a piece broken off earlier lies in the way), timed by the
+/// viewer's own "last hit" clock (the main thread's part of the hit). The baseline,
 /// in the same run and on the same model: hits of the same strength at further spots back to back in one frame,
 /// which is what the destruction benchmarks time (hot code and caches, the rebuild of the first hit still running).
 /// Prints per strategy the first live hit, the median and 90th percentile of the later ones, the baseline's median
@@ -38,8 +40,7 @@ internal static class ViewHits
             var (live, burst, first) = Measure(model, type, hits);
             if (live.Length == 0 || burst.Length == 0)
             {
-                // The precalculated pieces fly off toward the one who fired and stand in the way of every later ray.
-                Console.WriteLine(string.Format(c, "  {0,-24} first {1,7:F3} ms   no later ray met the model (the pieces of the first hit were in the way)", type, first));
+                Console.WriteLine(string.Format(c, "  {0,-24} first {1,7:F3} ms   no later ray met the model", type, first));
                 continue;
             }
             double median = Percentile(live, 0.5), baseline = Percentile(burst, 0.5);
@@ -67,6 +68,9 @@ internal static class ViewHits
         var live = new List<double>();
         while (live.Count < hits && spots.MoveNext())
         {
+            // A piece broken off by an earlier hit may lie in the way: the player waits until it has shrunk away.
+            for (int wait = 0; wait < 30 && PieceInTheWay(sandbox, camera, bounds, spots.Current); wait++)
+                for (int i = 0; i < FramesBetweenHits; i++) world.Frame(FrameTime);
             if (!Hit(sandbox, camera, bounds, spots.Current, out double ms)) continue;
             if (double.IsNaN(first)) first = ms;
             else live.Add(ms);
@@ -85,13 +89,25 @@ internal static class ViewHits
         return ([.. live.Order()], [.. burst.Order()], first);
     }
 
-    private static bool Hit(ModelSandboxController sandbox, Camera camera, Bounds bounds, Vector3 spot, out double ms)
+    private static bool PieceInTheWay(ModelSandboxController sandbox, Camera camera, Bounds bounds, Vector3 spot)
     {
-        ms = 0;
+        var ray = RayTo(camera, bounds, spot);
+        return sandbox.World.GetSystem<PhysicsWorld>().Raycast(ray.Origin, ray.Direction, 1000f, PhysicsWorld.AllLayers, out var hit)
+               && hit.Collider.GetComponentInParent<VoxelFragment>() is not null;
+    }
+
+    private static Ray RayTo(Camera camera, Bounds bounds, Vector3 spot)
+    {
         // From the camera's side, starting just outside the model's box: the pieces earlier hits knocked toward the
         // camera lie on the ground in front and would take the ray otherwise.
         var direction = Vector3.Normalize(spot - camera.Transform.Position);
-        var ray = new Ray(spot - direction * (bounds.Extents.Length() + 0.5f), direction);
+        return new Ray(spot - direction * (bounds.Extents.Length() + 0.5f), direction);
+    }
+
+    private static bool Hit(ModelSandboxController sandbox, Camera camera, Bounds bounds, Vector3 spot, out double ms)
+    {
+        ms = 0;
+        var ray = RayTo(camera, bounds, spot);
         if (!sandbox.HitAlong(ray) || sandbox.LastHitMilliseconds is not { } time) return false;
         ms = time;
         return true;

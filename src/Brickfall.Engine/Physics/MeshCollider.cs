@@ -19,6 +19,8 @@ public sealed class MeshCollider : Collider
     private bool _convex;
     private (Vector3 Center, Vector3 Size)[]? _boxes;
     private bool _warnedConcave;
+    // The hull of the mesh in its own space, kept for the mesh and version it was made of.
+    private (Mesh Mesh, int Version, RigidBodyShape? Hull)? _meshHull;
 
     public Mesh? Mesh
     {
@@ -88,7 +90,9 @@ public sealed class MeshCollider : Collider
                 _warnedConcave = true;
                 Log.Warning($"Mesh collider on '{Name}' is not convex but its body moves; it collides as its convex hull.", this);
             }
-            var hull = ShapeFactory.Hull(this, _mesh, toBody);
+            if (_meshHull is not { } kept || kept.Mesh != _mesh || kept.Version != _mesh.Version)
+                _meshHull = kept = (_mesh, _mesh.Version, ShapeFactory.MeshHull(_mesh));
+            var hull = (kept.Hull is { } meshHull ? ShapeFactory.PlaceHull(this, meshHull, toBody) : null) ?? ShapeFactory.Hull(this, _mesh, toBody);
             if (hull is null) return;
             into.Add(hull);
             var identity = Jitter2.LinearMath.JQuaternion.Identity;

@@ -111,6 +111,41 @@ internal static class ShapeFactory
         return new ColliderShape(owner, raw, at, PhysicsConvert.LinearToJ(toAxis * toBody));
     }
 
+    /// <summary>
+    /// The convex hull of the mesh's vertices in the mesh's own space, to be placed by <see cref="PlaceHull"/>; null
+    /// when they enclose no volume (or are too many to keep: the hull is then built in the body's frame each time).
+    /// </summary>
+    public static RigidBodyShape? MeshHull(Mesh mesh)
+    {
+        var unique = new HashSet<Vector3>();
+        var points = new List<JVector>();
+        foreach (var v in mesh.Vertices)
+            if (unique.Add(v)) points.Add(v.ToJ());
+        // A larger set is sampled into a hull in the body's frame, where its sampling directions are the body's.
+        if (points.Count < 4 || points.Count > PointCloudLimit) return null;
+        try
+        {
+            return new PointCloudShape(points);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A hull from <see cref="MeshHull"/> placed in the body's frame: the same support, so the same collisions, as a
+    /// hull of the placed vertices. Placing it again after a scale change (a piece shrinking away) is cheap, where
+    /// building the hull of the scaled vertices walked them all and sampled the hull for its mass anew at every step.
+    /// </summary>
+    public static ColliderShape? PlaceHull(Collider owner, RigidBodyShape meshHull, in Matrix4x4 toBody)
+    {
+        if (IsCollapsed(toBody) || !float.IsFinite(toBody.GetDeterminant())) return null;
+        return new ColliderShape(owner, meshHull, toBody.Translation.ToJ(), PhysicsConvert.LinearToJ(toBody));
+    }
+
+    private const int PointCloudLimit = 300;
+
     /// <summary>The convex hull of the mesh's vertices; null (with a warning) when they enclose no volume.</summary>
     public static ColliderShape? Hull(Collider owner, Mesh mesh, in Matrix4x4 toBody)
     {
@@ -125,7 +160,7 @@ internal static class ShapeFactory
         try
         {
             // Point clouds are quick for small sets; larger ones are sampled into a hull whose support walks faces.
-            RigidBodyShape hull = points.Count <= 300
+            RigidBodyShape hull = points.Count <= PointCloudLimit
                 ? new PointCloudShape(points)
                 : new ConvexHullShape(ShapeHelper.Tessellate(points, 3));
             return new ColliderShape(owner, hull, JVector.Zero, JMatrix.Identity);

@@ -92,6 +92,36 @@ public class MeshColliderTests
         Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);
     }
 
+    // The hull is kept in the mesh's own space and placed anew: a piece shrinking away changes its scale every step.
+    [Fact]
+    public void A_convex_mesh_on_a_body_follows_its_scale_and_its_mesh_edits()
+    {
+        using var f = new PhysicsFixture();
+        var obj = Primitives.CreateCube(f.World, "Piece", Color.Red);
+        var collider = obj.AddComponent<MeshCollider>(m => m.Convex = true);
+        obj.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        f.Step(1);
+        Assert.Equal(0.5f, Top(), 2);
+
+        foreach (float scale in new[] { 0.5f, 0.1f, 2f })
+        {
+            obj.Transform.LocalScale = new Vector3(scale);
+            f.Step(1);
+            Assert.Equal(0.5f * scale, Top(), 2);
+        }
+
+        var mesh = collider.Mesh!;
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(0f, 1f, 0f)).ToArray();
+        f.Step(1);
+        Assert.Equal(2f * 1.5f, Top(), 2);
+
+        float Top()
+        {
+            Assert.True(f.Physics.Raycast(new Vector3(0.01f, 50f, 0.01f), -Vector3.UnitY, 100f, PhysicsWorld.AllLayers, out var hit));
+            return hit.Point.Y;
+        }
+    }
+
     [Fact]
     public void A_flat_convex_mesh_falls_back_to_its_bounds_with_a_warning()
     {
