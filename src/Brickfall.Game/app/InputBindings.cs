@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickfall.Engine.Core;
 using Brickfall.Engine.Input;
+using Brickfall.Engine.UI;
 
 namespace Brickfall.Game.App;
 
@@ -201,7 +202,8 @@ public sealed partial class InputBindings : WorldSystem
             if (b.Source switch
                 {
                     BindingSource.Key => input.GetKeyDown((Key)b.Code),
-                    BindingSource.Mouse => input.GetMouseButtonDown((MouseButton)b.Code),
+                    // A click on a widget is the widget's: a bomb on the left button must not fly when Shop is clicked.
+                    BindingSource.Mouse => input.GetMouseButtonDown((MouseButton)b.Code) && !World.GetSystem<UiSystem>().IsPointerOverUi,
                     BindingSource.GamepadButton => input.GetGamepadButtonDown((GamepadButton)b.Code),
                     BindingSource.GamepadAxis => input.GetGamepadAxis((GamepadAxis)b.Code) >= AxisHeldAt
                                                  && input.GetPreviousGamepadAxis((GamepadAxis)b.Code) < AxisHeldAt,

@@ -308,6 +308,24 @@ public sealed class ControlsScreenTests : IDisposable
         Assert.Equal("Down", bindings.Hint(GameAction.MoveLeft, BindingSlot.KeyboardMouse));
     }
 
+    [Fact]
+    public void A_mouse_button_bound_to_an_action_leaves_clicks_on_widgets_to_the_widgets()
+    {
+        var bindings = _game.World.GetSystem<InputBindings>();
+        bindings.Rebind(GameAction.ThrowBomb, BindingSlot.KeyboardMouse, BindingSource.Mouse, (int)MouseButton.Left);
+        var button = _game.Find(SettingsPart.ButtonName);
+        var over = button.GetComponent<RectTransform>()!.Rect.Center * Canvas.RootOf(button)!.ScaleFactor;
+        foreach (var (at, expected) in new[] { (over, false), (new System.Numerics.Vector2(640f, 420f), true) })
+        {
+            _game.World.Input.SetPointer(at);
+            _game.World.Input.SetMouseButton(MouseButton.Left, true);
+            _game.Frames(1);
+            Assert.Equal(expected, bindings.WasPressed(GameAction.ThrowBomb));
+            _game.World.Input.SetMouseButton(MouseButton.Left, false);
+            _game.Frames(1);
+        }
+    }
+
     [Theory]
     [InlineData(1280, 720, 0.75f)]
     [InlineData(1280, 720, 1.5f)]
