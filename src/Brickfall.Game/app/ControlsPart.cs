@@ -102,7 +102,7 @@ public sealed class ControlsPart : IGameScenePart
                     button.Click += () => screen.BeginCapture(action, column);
                 }
         reset.Click += screen.ResetToDefaults;
-        back.Click += screen.Close;
+        back.Click += screen.Back;
         if (world.FindFirst<PauseMenu>(includeInactive: true) is { } pause) pause.ControlsRequested += screen.Open;
         root.SetActive(false);
     }

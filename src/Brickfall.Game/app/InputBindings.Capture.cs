@@ -23,6 +23,13 @@ public sealed partial class InputBindings
 
     public bool IsCapturing => Capture is not null;
 
+    /// <summary>
+    /// True while the press of a capture is not over: a capture waits, one ended this frame, or the mouse button it
+    /// took is still down or was let go this frame. The screen's buttons ignore clicks meanwhile, since the release
+    /// of a button pressed to be bound would click whatever lies under the pointer (Reset, Back, another row).
+    /// </summary>
+    public bool InputSpentOnCapture => IsCapturing || CaptureEndedThisFrame || (_lastCaptured is { } last && HeldOrJustLetGo(last));
+
     /// <summary>A capture took an input, or was cancelled, in this frame: that press is spent.</summary>
     public bool CaptureEndedThisFrame => World is not null && _captureEndedAt == World.Time.FrameCount;
 
@@ -37,8 +44,7 @@ public sealed partial class InputBindings
     /// </summary>
     public bool BeginCapture(GameAction action, BindingSlot slot)
     {
-        if (IsCapturing || !HasSlot(action, slot) || World is null) return false;
-        if (CaptureEndedThisFrame || (_lastCaptured is { } last && HeldOrJustLetGo(last))) return false;
+        if (World is null || !HasSlot(action, slot) || InputSpentOnCapture) return false;
         Capture = new BindingCapture(action, slot);
         _armedAt = World.Time.FrameCount + 1;
         return true;
@@ -48,6 +54,8 @@ public sealed partial class InputBindings
 
     protected override void Frame()
     {
+        // The captured press is over once its button is up past the frame of its release.
+        if (_lastCaptured is { } last && !HeldOrJustLetGo(last)) _lastCaptured = null;
         if (Capture is not { } capture || World.Time.FrameCount < _armedAt) return;
         var input = World.Input;
         if (input.GetKeyDown(CancelKey) || input.GetGamepadButtonDown(CancelButton))

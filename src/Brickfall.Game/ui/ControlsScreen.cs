@@ -70,12 +70,12 @@ public sealed partial class ControlsScreen : Component
     }
 
     /// <summary>
-    /// Esc or B: with a capture running (or one the same press just cancelled) they belong to the capture, and only
-    /// otherwise leave the screen.
+    /// Esc or B, or the Back button: with a capture running (or one the same press just ended) the press belongs to
+    /// the capture, and only otherwise leaves the screen.
     /// </summary>
     public void Back()
     {
-        if (Bindings.IsCapturing || Bindings.CaptureEndedThisFrame) return;
+        if (Bindings.InputSpentOnCapture) return;
         Close();
     }
 
@@ -87,7 +87,7 @@ public sealed partial class ControlsScreen : Component
 
     public void ResetToDefaults()
     {
-        Bindings.CancelCapture();
+        if (Bindings.InputSpentOnCapture) return;
         Bindings.ResetToDefaults();
         _outcome = Text("controls.reset_done", "Every control is back to its default.");
         Refresh();

@@ -327,6 +327,48 @@ public sealed class ControlsScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ControlsPart.ResetName)]
+    [InlineData(ControlsPart.BackName)]
+    public void A_mouse_button_pressed_over_Reset_or_Back_to_be_bound_is_bound_and_its_release_clicks_nothing(string under)
+    {
+        _screen.Open();
+        _screen.BeginCapture(GameAction.ThrowBomb, BindingSlot.KeyboardMouse);
+        _game.Frames(1);
+        _game.Tap(_game.Find(under));
+        _game.Frames(1);
+        Assert.True(_screen.IsOpen);
+        Assert.Equal("Left mouse", _game.World.GetSystem<InputBindings>().Hint(GameAction.ThrowBomb, BindingSlot.KeyboardMouse));
+        _game.Tap(_game.Find(under)); // a click of its own works again
+        Assert.Equal(under == ControlsPart.BackName, !_screen.IsOpen);
+    }
+
+    [Fact]
+    public void With_a_gamepad_alone_A_starts_a_capture_the_next_button_is_bound_and_B_leaves()
+    {
+        var input = _game.World.Input;
+        void Pad(GamepadButton button)
+        {
+            input.SetGamepadButton(button, true);
+            _game.Frames(1);
+            input.SetGamepadButton(button, false);
+            _game.Frames(1);
+        }
+        _screen.Open();
+        _game.Frames(1);
+        Pad(GamepadButton.DPadRight);
+        Assert.Equal(ControlsPart.SlotName(GameAction.MoveUp, BindingSlot.Gamepad), _screen.Menu!.Focused?.Name);
+        Pad(GamepadButton.FaceDown);
+        Pad(GamepadButton.DPadUp);
+        Assert.Equal("D-pad up", Caption(GameAction.MoveUp, BindingSlot.Gamepad).Text);
+        Pad(GamepadButton.FaceDown);
+        Pad(InputBindings.CancelButton);
+        Assert.True(_screen.IsOpen);
+        Pad(InputBindings.CancelButton);
+        Assert.False(_screen.IsOpen);
+        Assert.Equal("D-pad up", _game.World.GetSystem<InputBindings>().Hint(GameAction.MoveUp, BindingSlot.Gamepad));
+    }
+
+    [Theory]
     [InlineData(1280, 720, 0.75f)]
     [InlineData(1280, 720, 1.5f)]
     [InlineData(1920, 1080, 1.5f)]
