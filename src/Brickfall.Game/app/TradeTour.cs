@@ -16,7 +16,8 @@ namespace Brickfall.Game.App;
 /// until the bridge grows into place and the wall comes down. At 10 s, with money in hand, it stands at the car zone
 /// and buys the car (about frame 700); at 13 s it gets in, at 14.5 s the car is turned to the house beside it and
 /// drives through the parked car and the house at full throttle (about frames 880 to 1120), at 19.5 s the squad gets
-/// out. At 21.5 s it stands on the teleport booth's pad, and the teleport window stays open from about frame 1330.
+/// out. At 21.5 s it stands before the teleport booth (about frame 1340), at 23 s on its pad, and the teleport window
+/// stays open from about frame 1430.
 /// </summary>
 public sealed class TradeTour : Component
 {
@@ -89,13 +90,22 @@ public sealed class TradeTour : Component
 
         yield return Wait.Seconds(2f);
         if (World.AllObjects().FirstOrDefault(o => o.Name == TeleportPart.BoothName) is { } booth)
-            Stage(roster, booth.Transform.Position, booth.Transform.Forward);
+        {
+            // A look at the booth first, then onto its pad.
+            Stage(roster, booth.Transform.Position + booth.Transform.Forward * 7f, -booth.Transform.Forward);
+            yield return Wait.Seconds(1.5f);
+            Stage(roster, booth.Transform.Position, -booth.Transform.Forward);
+        }
     }
 
     private static void Stage(PlayerCharacters roster, Vector3 at, Vector3 facing)
     {
         float yaw = MathF.Atan2(facing.X, facing.Z) * 180f / MathF.PI;
-        roster.Transform.SetPositionAndRotation(at with { Y = 0f }, MathUtil.Euler(0f, yaw, 0f));
+        var rotation = MathUtil.Euler(0f, yaw, 0f);
+        roster.Transform.SetPositionAndRotation(at with { Y = 0f }, rotation);
         roster.LoadCharacters();
+        // Members that jumped down from the car lean towards where they landed; the picture wants them standing.
+        foreach (var c in roster.Characters)
+            if (c.HaveSlot && c.Rigidbody is { } body) body.Rotation = rotation;
     }
 }

@@ -139,13 +139,13 @@ public static class Places
         int n = c.SizeX;
         c.Fill(0, 0, 0, n - 1, n - 1, 0, SignBlue);
         c.Ring(new Box(0, 0, 0, n - 1, n - 1, 0), FrameWhite);
-        // The letter, read from the front of the pad: x to the right, y up the page.
+        // The letter reads from the zone's front (smaller y), where the town's camera, looking north, sees a zone the
+        // layout turns half round: its top row lies at the front (the game mirrors the file's x, the turn undoes it).
         string[] letter = ["####.", "#...#", "#...#", "####.", "#....", "#....", "#...."];
-        int size = 1, x0 = 5, y0 = 12;
+        int x0 = 5, y0 = 4;
         for (int row = 0; row < letter.Length; row++)
             for (int col = 0; col < letter[row].Length; col++)
-                if (letter[row][col] == '#')
-                    c.Fill(x0 + col * size, y0 - row * size - (size - 1), 0, x0 + col * size + size - 1, y0 - row * size, 0, Letter);
+                if (letter[row][col] == '#') c.Set(x0 + col, y0 + row, 0, Letter);
         foreach (int x in new[] { 0, n - 1 })
             foreach (int y in new[] { 0, n - 1 })
                 for (int z = 1; z < c.SizeZ; z++)
