@@ -120,6 +120,14 @@ public sealed class WeaponShopTests
         Assert.True(screen.ActiveInHierarchy);
         Assert.False(game.World.AllObjects().First(o => o.Name == HudNames.AimButton).ActiveInHierarchy);
 
+        // A level-up while the shop is open stays behind it.
+        Brickfall.Game.Progression.ExperienceCounter.Instance!.LevelUpPopup!.Show();
+        game.Frames(30);
+        var list = new UiDrawList();
+        game.World.GetSystem<UiSystem>().Paint(list);
+        var texts = list.Commands.Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text).ToList();
+        Assert.True(texts.LastIndexOf("Weapons") > texts.LastIndexOf(Brickfall.Game.Progression.LevelUpPart.Title), string.Join(" | ", texts));
+
         var members = game.World.FindAll<PlayerCharacter>(includeInactive: true).OrderBy(c => c.SceneObject.Name, StringComparer.Ordinal).ToList();
         Assert.Equal(6, members.Count);
         Assert.Equal(6, members.Select(m => m.Weapon!.Name).Distinct().Count());
