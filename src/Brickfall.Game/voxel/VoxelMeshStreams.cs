@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Brickfall.Engine.Mathematics;
 
 namespace Brickfall.Game.Voxel;
@@ -130,6 +131,16 @@ public sealed class VoxelMeshStreams
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        // Per axis and direction (toward +d, then −d), four normals as three vectors of four floats.
+        // Toward +d for a face whose solid cell is below the plane, toward −d otherwise.
+        Span<float> facingFloats = stackalloc float[6 * 12];
+        facingFloats.Clear();
+        for (int d = 0; d < 3; d++)
+            for (int minus = 0; minus < 2; minus++)
+                for (int corner = 0; corner < 4; corner++)
+                    facingFloats[12 * (2 * d + minus) + 3 * corner + d] = 1 - 2 * minus;
+        fixed (float* facings = facingFloats)
+        fixed (Color32* colour32 = colours32)
         fixed (Vector3* vertex = vertices)
         fixed (Vector3* normal = normals)
         fixed (ushort* narrowIndex = indices16)
@@ -139,29 +150,24 @@ public sealed class VoxelMeshStreams
             {
                 var quad = quads[q];
                 float across = quad.Across - 0.5f, cu = quad.C - 0.5f, cv = quad.R - 0.5f;
-                Vector3 b, du, dv, facing;
+                Vector3 b, du, dv;
                 int w = quad.W, h = quad.H;
-                // Toward +d for a face whose solid cell is below the plane, toward −d otherwise.
-                float sign = 1 - 2 * quad.Minus;
                 switch (quad.D)
                 {
                     case 0:
                         b = new Vector3(across, cu, cv);
                         du = new Vector3(0, w, 0);
                         dv = new Vector3(0, 0, h);
-                        facing = new Vector3(sign, 0, 0);
                         break;
                     case 1:
                         b = new Vector3(cv, across, cu);
                         du = new Vector3(0, 0, w);
                         dv = new Vector3(h, 0, 0);
-                        facing = new Vector3(0, sign, 0);
                         break;
                     default:
                         b = new Vector3(cu, cv, across);
                         du = new Vector3(w, 0, 0);
                         dv = new Vector3(0, h, 0);
-                        facing = new Vector3(0, 0, sign);
                         break;
                 }
                 var topLeft = b + du;
@@ -170,20 +176,18 @@ public sealed class VoxelMeshStreams
                 vertex[k + 1] = b + dv;
                 vertex[k + 2] = topLeft;
                 vertex[k + 3] = topRight;
-                normal[k] = facing;
-                normal[k + 1] = facing;
-                normal[k + 2] = facing;
-                normal[k + 3] = facing;
+                // A quad's four normals are one direction repeated: three whole-vector stores of its pattern.
+                var pattern = (Vector128<float>*)facings + 3 * (2 * quad.D + quad.Minus);
+                var to = (float*)(normal + k);
+                Vector128.Store(pattern[0], to);
+                Vector128.Store(pattern[1], to + 4);
+                Vector128.Store(pattern[2], to + 8);
                 min = Vector3.Min(min, b);
                 max = Vector3.Max(max, topRight);
 
-                if (colours32 is not null)
+                if (colour32 is not null)
                 {
-                    var c = keyed32[quad.Key];
-                    colours32[k] = c;
-                    colours32[k + 1] = c;
-                    colours32[k + 2] = c;
-                    colours32[k + 3] = c;
+                    Vector128.Store(Vector128.Create(Unsafe.As<Color32, uint>(ref keyed32[quad.Key])), (uint*)(colour32 + k));
                 }
                 else
                 {
@@ -197,13 +201,10 @@ public sealed class VoxelMeshStreams
                 int n = 2 * quad.Minus - 1;
                 if (narrowIndex is not null)
                 {
+                    // Six 16-bit indices in two stores: k, k − n + 2, k + n + 2, k + 3 | k + n + 1, k − n + 1.
                     ushort* t = narrowIndex + 6 * q;
-                    t[0] = (ushort)k;
-                    t[1] = (ushort)(k - n + 2);
-                    t[2] = (ushort)(k + n + 2);
-                    t[3] = (ushort)(k + 3);
-                    t[4] = (ushort)(k + n + 1);
-                    t[5] = (ushort)(k - n + 1);
+                    *(ulong*)t = (ushort)k | (ulong)(ushort)(k - n + 2) << 16 | (ulong)(ushort)(k + n + 2) << 32 | (ulong)(ushort)(k + 3) << 48;
+                    *(uint*)(t + 4) = (ushort)(k + n + 1) | (uint)(ushort)(k - n + 1) << 16;
                 }
                 else
                 {
