@@ -69,6 +69,7 @@ internal static class PeerMesherTurns
             var passTimes = new List<double>();
             var writeTimes = new List<double>();
             var countTimes = new List<double>();
+            var floorTimes = new List<double>();
             int ours = 0;
             long theirs = 0;
             try
@@ -88,6 +89,7 @@ internal static class PeerMesherTurns
                     passTimes.Add(Median(reps, () => Passes(snapshot, packed)));
                     writeTimes.Add(Median(reps, () => Write(snapshot, packed, collected)));
                     countTimes.Add(Median(reps, () => FaceCount(snapshot)));
+                    floorTimes.Add(Median(reps, () => FreshArrays(collected)));
                 }
             }
             finally
@@ -97,7 +99,7 @@ internal static class PeerMesherTurns
             var streamRatio = Enumerable.Range(0, rounds).Select(i => streamTimes[i] / peerTimes[i]).Order().ToArray();
             var passRatio = Enumerable.Range(0, rounds).Select(i => passTimes[i] / peerTimes[i]).Order().ToArray();
             Console.WriteLine($"{name,-14}{Range(peerTimes),16}{Range(streamTimes),20}{Range(passTimes),18}{Range(streamRatio, "F2"),18}{Range(passRatio, "F2"),18}  {ours} / {theirs}");
-            Console.WriteLine($"{"",-14}  of the build: streams written {Range(writeTimes)} µs, faces counted {Range(countTimes)} µs");
+            Console.WriteLine($"{"",-14}  of the build: streams written {Range(writeTimes)} µs, faces counted {Range(countTimes)} µs; fresh arrays of the streams' sizes filled alone {Range(floorTimes)} µs");
         }
         peer.StandardInput.Close();
         peer.WaitForExit(5000);
@@ -121,6 +123,30 @@ internal static class PeerMesherTurns
         var streams = new VoxelMeshStreams();
         fixed (PackedQuad* quads = packed.AsSpan()) streams.Write(quads, count, snapshot.Palette);
         return streams.QuadCount;
+    }
+
+    /// <summary>
+    /// New arrays of the sizes the streams of <paramref name="quads"/> take, each filled: the floor of any writer that
+    /// hands the mesh arrays of its own, since their pages are fresh memory to the process.
+    /// </summary>
+    private static int FreshArrays(int quads)
+    {
+        int vertices = 4 * quads;
+        var positions = GC.AllocateUninitializedArray<System.Numerics.Vector3>(vertices);
+        var normals = GC.AllocateUninitializedArray<System.Numerics.Vector3>(vertices);
+        var colours = GC.AllocateUninitializedArray<uint>(vertices);
+        positions.AsSpan().Fill(System.Numerics.Vector3.One);
+        normals.AsSpan().Fill(System.Numerics.Vector3.UnitY);
+        colours.AsSpan().Fill(uint.MaxValue);
+        if (vertices <= Brickfall.Engine.Rendering.Mesh.MaxVerticesFor16Bit)
+        {
+            var narrow = GC.AllocateUninitializedArray<ushort>(6 * quads);
+            narrow.AsSpan().Fill(1);
+            return positions.Length + normals.Length + colours.Length + narrow.Length;
+        }
+        var wide = GC.AllocateUninitializedArray<int>(6 * quads);
+        wide.AsSpan().Fill(1);
+        return positions.Length + normals.Length + colours.Length + wide.Length;
     }
 
     private static unsafe int FaceCount(MeshingSnapshot snapshot)
