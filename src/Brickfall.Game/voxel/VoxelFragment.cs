@@ -82,12 +82,31 @@ public sealed class VoxelFragment : Component
         SceneObject.SetActive(false);
     }
 
+    /// <summary>Counts the fragment's releases, so that care taken of one release is not mistaken for the next.</summary>
+    public int Release { get; private set; }
+
+    /// <summary>Shrinking away early, sent off to make room for newer fragments.</summary>
+    public bool IsLeaving { get; private set; }
+
     /// <summary>Lets a released fragment rest a while, then shrinks it to almost nothing and hides it.</summary>
     public void AutoDestroy()
     {
+        Release++;
+        IsLeaving = false;
         Transform.KillTweens();
         Transform.ScaleTo(ShrunkScale, ShrinkDuration)
             .WithDelay(ShrinkDelay)
+            .WithEase(Easing.Default)
+            .OnCompleted(() => SceneObject.SetActive(false));
+    }
+
+    /// <summary>Shrinks the released fragment away now rather than after its rest.</summary>
+    public void ShrinkNow()
+    {
+        if (IsDestroyed || !SceneObject.ActiveSelf) return;
+        IsLeaving = true;
+        Transform.KillTweens();
+        Transform.ScaleTo(ShrunkScale, ShrinkDuration)
             .WithEase(Easing.Default)
             .OnCompleted(() => SceneObject.SetActive(false));
     }
@@ -100,6 +119,7 @@ public sealed class VoxelFragment : Component
     {
         if (IsDestroyed) return;
         Transform.KillTweens();
+        IsLeaving = false;
         SceneObject.SetActive(false);
         Transform.LocalScale = startScale;
         Transform.Position = startPosition;

@@ -283,6 +283,7 @@ public sealed partial class VoxelObject
         }
         obj.SetActive(true);
         fragment.AutoDestroy();
+        World.GetSystem<ReleasedFragments>().Add(fragment);
         obj.SetParent(null);
         var body = obj.GetComponent<Rigidbody>() ?? obj.AddComponent<Rigidbody>();
         body.Mass = CellMass() * fragment.fragment.Length;

@@ -124,7 +124,7 @@ public sealed class DestructionFeelTests : IDisposable
     private static readonly Comparer<Color> ColourOrder = Comparer<Color>.Create((a, b) => (a.R, a.G, a.B).CompareTo((b.R, b.G, b.B)));
 
     [Fact]
-    public void Debris_pieces_and_particles_stay_capped_through_a_burst_of_200_hits()
+    public void Debris_cubes_pieces_fragments_and_particles_stay_capped_through_a_burst_of_200_hits()
     {
         var cubes = _fx.World.GetSystem<DebrisCubes>();
         var pieces = _fx.World.GetSystem<DetachedPieces>();
@@ -138,20 +138,28 @@ public sealed class DestructionFeelTests : IDisposable
             v.destructionFNRS.maxFragmentSize = 6;
         });
         broken.Transform.Position += new Vector3(20f, 0f, 0f);
+        var released = _fx.World.GetSystem<ReleasedFragments>();
+        released.MaxAlive = 40;
+        var fragmented = _fx.Model(Solid(8), v => v.destructionType = DestructionType.PreCalculatedFragments,
+            string.Join(";", Enumerable.Range(0, 8 * 8 * 8)));
+        fragmented.Transform.Position += new Vector3(-20f, 0f, 0f);
         var dust = _feel.GetComponent<DestructionDust>()!;
-        int worstCubes = 0, worstPieces = 0, worstDust = 0, worstChips = 0;
+        int worstCubes = 0, worstPieces = 0, worstFragments = 0, worstDust = 0, worstChips = 0;
         for (int hit = 0; hit < 200; hit++)
         {
-            var model = hit % 2 == 0 ? active : broken;
-            model.AddDestruction(hit % 5 == 0 ? 6f : 2f, CellPoint(model, hit % 16, (hit / 16) % 16, 15 - hit % 7), Vector3.UnitY);
+            var model = (hit % 3) switch { 0 => active, 1 => broken, _ => fragmented };
+            int side = model == fragmented ? 8 : 16;
+            model.AddDestruction(hit % 5 == 0 ? 6f : 2f, CellPoint(model, hit % side, (hit / side) % side, side - 1 - hit % 7), Vector3.UnitY, 2f);
             _fx.World.Frame(Dt);
             worstCubes = Math.Max(worstCubes, cubes.AliveCount);
             worstPieces = Math.Max(worstPieces, pieces.Count - pieces.SinkingCount);
+            worstFragments = Math.Max(worstFragments, released.Count);
             worstDust = Math.Max(worstDust, dust.Dust!.ParticleCount);
             worstChips = Math.Max(worstChips, dust.Chips!.ParticleCount);
         }
         Assert.InRange(worstCubes, 1, 60);
         Assert.InRange(worstPieces, 1, 20);
+        Assert.InRange(worstFragments, 1, 40);
         Assert.InRange(worstDust, 1, DestructionDust.MaxDust);
         Assert.InRange(worstChips, 1, DestructionDust.MaxChips);
         Assert.True(_fx.World.AllObjects().Count(o => o.Name == DebrisCubes.CubeName) <= 60, "cubes beyond the cap went back to the pool");
