@@ -6,7 +6,7 @@ namespace Brickfall.Game.Voxel;
 /// <summary>
 /// The optional rule that parts of a model left hanging without support fall (the <c>FallingParts</c> option, off by
 /// default). After a hit the model's grid is flood-filled from its ground layer, the lowest layer that held voxels
-/// when the rule first saw the model; whatever the fill does not reach hangs, and falls as debris. The fill works
+/// when the model was loaded; whatever the fill does not reach hangs, and falls as debris. The fill works
 /// through at most <see cref="Budget"/> cells a frame over all models, in the order they were hit, so a hit costs
 /// its own frame nothing and the frames a fall appears at depend only on the grids. A model hit again while its
 /// fill runs is filled once more afterwards; since hits only take cells away, what one fill found hanging still hangs.
@@ -18,7 +18,6 @@ public sealed class HangingParts : Component
     public const int DefaultBudget = 60_000;
 
     private readonly List<Fill> _fills = [];
-    private readonly Dictionary<VoxelObject, int> _groundLayers = new(ReferenceEqualityComparer.Instance);
     private VoxelHits? _hits;
 
     public int Budget { get; set; } = DefaultBudget;
@@ -104,22 +103,8 @@ public sealed class HangingParts : Component
         }
     }
 
-    private int GroundLayer(VoxelObject model)
-    {
-        if (_groundLayers.TryGetValue(model, out int layer)) return layer;
-        var blocks = model.data.Blocks;
-        int sx = model.length.X, sy = model.length.Y;
-        layer = 0;
-        for (int i = 0; i < blocks.Length; i++)
-        {
-            // Cells run x, then y, then z: the first active one lies in the lowest layer that holds any.
-            if (!blocks[i].active) continue;
-            layer = VoxelData.Coordinates(i, sx, sy).Z;
-            break;
-        }
-        _groundLayers[model] = layer;
-        return layer;
-    }
+    // A grid set up without a load (a test's, a tool's) has no recorded ground: its bottom layer stands.
+    private static int GroundLayer(VoxelObject model) => Math.Max(0, model.groundLayer);
 
     /// <summary>One flood fill of one model's grid, worked through a budget at a time.</summary>
     private sealed class Fill

@@ -8,6 +8,9 @@ public sealed partial class VoxelObject
     /// <summary>The strength a fall is reported with: light, so it throws dust and sounds but neither stops nor shakes.</summary>
     public const float FallStrength = 1f;
 
+    /// <summary>The lowest layer (grid z) that held voxels when the model was loaded, what it stands on; -1 before.</summary>
+    internal int groundLayer = -1;
+
     private int[]? _fragmentOfCell;
     private SceneObject?[]? _fragmentMapFor;
 
@@ -81,6 +84,16 @@ public sealed partial class VoxelObject
                 if ((uint)cell < (uint)blocks.Length && blocks[cell].active) piece.Add(TakeForPiece(cell));
             if (piece.Count > 0) BreakOffPiece(piece, meshTransform, Vector3.Zero);
         }
+    }
+
+    private int LowestLayer()
+    {
+        var blocks = data.Blocks;
+        if (blocks is null) return -1;
+        // Cells run x, then y, then z: the first active one lies in the lowest layer that holds any.
+        for (int i = 0; i < blocks.Length; i++)
+            if (blocks[i].active) return VoxelData.Coordinates(i, length.X, length.Y).Z;
+        return -1;
     }
 
     /// <summary>For each cell, the index in <paramref name="fragments"/> of the fragment that holds it, or -1.</summary>

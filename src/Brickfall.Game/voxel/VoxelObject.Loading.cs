@@ -160,6 +160,7 @@ public sealed partial class VoxelObject
 
         if (isResetable) dataCopy = data;
         initialVoxelCount = GetVoxelCount();
+        groundLayer = LowestLayer();
         if (destructionType == DestructionType.PreCalculatedFragments && destructible) PrecalculateFragments(modelIndex);
         FinishModel();
     }

@@ -66,6 +66,18 @@ public sealed class HangingPartsTests : IDisposable
     }
 
     [Fact]
+    public void A_pillar_shot_away_at_its_foot_falls_whole()
+    {
+        _fx.World.GetSystem<GameOptionsStore>().Change(o => o.FallingParts = true);
+        var model = _fx.Model(VoxelModelFixture.Model(6, 6, 6, (x, y, _) => x is 2 or 3 && y is 2 or 3));
+        // The two lowest layers go: what is left never touched the ground the model stood on.
+        model.AddDestruction(1f, CellPoint(model, 2, 2, 0) + (CellPoint(model, 3, 3, 1) - CellPoint(model, 2, 2, 0)) / 2f, Vector3.UnitY, 1.5f);
+        Assert.Equal(16, Active(model));
+        for (int i = 0; i < 5; i++) _fx.World.Frame(Dt);
+        Assert.Equal((0, 1), (Active(model), Pieces(model)));
+    }
+
+    [Fact]
     public void A_model_of_precalculated_fragments_lets_the_fragments_of_the_hanging_part_fall()
     {
         _fx.World.GetSystem<GameOptionsStore>().Change(o => o.FallingParts = true);
