@@ -149,8 +149,9 @@ public sealed class BonusPart : IGameScenePart
         });
         BindingHint.Attach(keyText, action);
 
-        var caption = HudControlsPart.Widget(world, obj, "Caption", UiAnchor.Bottom, new Vector2(0f, 44f), new Vector2(200f, 40f));
-        HudText.Add(caption, nameKey, 26f, Color.White).Text = nameText;
+        // Wide enough for the name at a size that still reads at 1280 × 720 (18 px and up).
+        var caption = HudControlsPart.Widget(world, obj, "Caption", UiAnchor.Bottom, new Vector2(0f, 46f), new Vector2(280f, 44f));
+        HudText.Add(caption, nameKey, 30f, Color.White).Text = nameText;
         return new ControlParts(obj, count, fill, button);
     }
 

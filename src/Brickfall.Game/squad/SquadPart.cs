@@ -288,8 +288,8 @@ public sealed class SquadPart : IGameScenePart
 
     private static void BuildKeyHints(World world, SceneObject hud)
     {
-        var hints = HudControlsPart.Widget(world, hud, KeyHintsName, UiAnchor.Bottom, new Vector2(0f, -26f), new Vector2(1100f, 40f));
-        var label = HudText.Add(hints, "hud.hint.move", 26f, new Color(1f, 1f, 1f, 0.9f));
+        var hints = HudControlsPart.Widget(world, hud, KeyHintsName, UiAnchor.Bottom, new Vector2(0f, -24f), new Vector2(1200f, 44f));
+        var label = HudText.Add(hints, "hud.hint.move", 30f, new Color(1f, 1f, 1f, 0.9f));
         // The hints are made from the binding table, not from one string.
         if (hints.GetComponent<LocalizedText>() is { } localized) world.DestroyImmediate(localized);
         label.RaycastTarget = false;

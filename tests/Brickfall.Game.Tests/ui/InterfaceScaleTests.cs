@@ -73,4 +73,36 @@ public sealed class InterfaceScaleTests
         Assert.Equal(plain * 1.5f, hud.ScaleFactor, 4);
         Assert.Equal(1280f / 1920f, plain, 4);
     }
+
+    [Fact]
+    public void Every_text_of_the_hud_and_the_menus_is_at_least_18_pixels_at_720p_in_each_language()
+    {
+        using var game = new GameWorld().LoadGame();
+        game.Frames(3);
+        game.World.Screen.Resize(1280, 720);
+        var measurer = game.World.GetSystem<UiSystem>().TextMeasurer;
+        var small = new List<string>();
+        foreach (string language in GameOptions.Languages)
+        {
+            game.World.GetSystem<GameOptionsStore>().Change(o => o.Language = language);
+            game.Frames(2);
+            Assert.Equal(language, game.World.GetSystem<Brickfall.Engine.Localization.LocalizationSystem>().SelectedLocale?.Code);
+            // The switch is live: texts already on screen change with it.
+            var settingsTitle = game.World.AllObjects().First(o => o.Name == "Title" && o.Parent?.Name == SettingsPart.PanelName);
+            Assert.Equal(language == "ru" ? "Настройки" : "Settings", settingsTitle.GetComponent<Label>()!.Text);
+            foreach (var canvas in game.World.FindAll<Canvas>(includeInactive: true))
+            {
+                if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || Canvas.RootOf(canvas.SceneObject) != canvas) continue;
+                foreach (var label in canvas.SceneObject.GetComponentsInChildren<Label>(includeInactive: true))
+                {
+                    if (string.IsNullOrWhiteSpace(label.Text) || label.SceneObject.GetComponent<RectTransform>() is not { } rect) continue;
+                    float pixels = TextLayout.FitFontSize(label, rect.Rect, measurer) * canvas.ScaleFactor;
+                    if (pixels < MinimumTextPixels - 0.01f) small.Add($"{language}: {PathOf(label.SceneObject)} \"{label.Text}\": {pixels:0.0} px");
+                }
+            }
+        }
+        Assert.True(small.Count == 0, string.Join("\n", small));
+    }
+
+    public const float MinimumTextPixels = 18f;
 }
