@@ -34,6 +34,13 @@ public sealed class MenuFocus : Component
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>
+    /// For a window that shows and hides by its own means (a scale tween, a fade): the menu opens while this holds
+    /// and closes when it stops, checked every frame; null leaves opening and closing to <see cref="Open"/> and
+    /// <see cref="Close"/>.
+    /// </summary>
+    public Func<bool>? OpenWhile { get; set; }
+
     /// <summary>The focused widget's object, or null.</summary>
     public SceneObject? Focused => _focused is { IsAlive: true } f ? f : null;
 
@@ -134,6 +141,14 @@ public sealed class MenuFocus : Component
         _ring.SetParent(_focused, keepWorldPose: false);
         _ring.GetComponent<RectTransform>()!.Stretch(-RingMargin, -RingMargin, -RingMargin, -RingMargin);
         _ring.SetActive(true);
+    }
+
+    protected internal override void Update()
+    {
+        if (OpenWhile is not { } shown) return;
+        bool open = shown();
+        if (open && !IsOpen) Open();
+        else if (!open && IsOpen) Close();
     }
 
     protected internal override void OnDisable() => Close();

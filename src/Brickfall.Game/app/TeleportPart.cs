@@ -69,6 +69,8 @@ public sealed class TeleportPart : IGameScenePart
         Img(close, new Sprite { Kind = SpriteKind.Circle }, new Color(0.85f, 0.25f, 0.3f));
         FillText(close, "X", "X", 50f, Color.White);
         close.AddComponent<Button>().Click += teleport.CloseWindow;
+        var menu = panel.AddComponent<MenuFocus>(m => m.OpenWhile = () => panel.Transform.LocalScale.X > 0.5f);
+        menu.Back += teleport.CloseWindow;
         return teleport;
     }
 

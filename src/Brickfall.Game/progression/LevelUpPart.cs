@@ -107,6 +107,13 @@ public sealed class LevelUpPart : IGameScenePart
             p.Dimmer = dimmer;
             p.LevelUpFx = new List<ParticleEmitter> { fx };
         });
+        // The keys pick a card too; the pause menu may open over it, as the popup holds time itself.
+        panel.AddComponent<MenuFocus>(m =>
+        {
+            m.OpenWhile = () => popup.IsOpen && popup.Transform.LocalScale.X > 0.5f;
+            m.AllowsPauseOver = true;
+            m.DefaultFocus = panel.Find("Damage");
+        });
         health.Button.Click += popup.UpgradeHealth;
         damage.Button.Click += popup.UpgradeDamage;
         speed.Button.Click += popup.UpgradeSpeed;

@@ -129,6 +129,11 @@ public sealed class HealthPart : IGameScenePart
 
         var window = root.AddComponent<DefeatWindow>();
         restart.Click += window.Restart;
+        root.AddComponent<MenuFocus>(m =>
+        {
+            m.OpenWhile = () => root.Transform.LocalScale.X > 0.5f;
+            m.AllowsPauseOver = true;
+        });
         root.SetActive(false);
         return window;
     }

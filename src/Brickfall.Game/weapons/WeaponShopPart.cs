@@ -76,6 +76,8 @@ public sealed class WeaponShopPart : IGameScenePart
             k.Close = shop.CloseShop;
         });
         screen.AddComponent<WeaponShopList>(l => l.Rows = Rows(world, screen));
+        var menu = screen.AddComponent<MenuFocus>(m => m.OpenWhile = () => shop.IsOpen);
+        menu.Back += shop.CloseShop;
     }
 
     private static SceneObject Screen(World world, SceneObject hud, out Button close)

@@ -120,4 +120,22 @@ public sealed class PauseMenuTests : IDisposable
         release();
         Assert.True(GameTimeOver(30) > 0.4);
     }
+
+    [Fact]
+    public void The_level_up_popup_is_worked_by_the_keys_and_the_pause_menu_opens_over_it()
+    {
+        var pause = Build();
+        _w.Popup.Show();
+        _w.Run(LevelUpPopup.OpenSeconds + 0.1f);
+        Press(Key.Escape);
+        Assert.True(pause.IsOpen);
+        Press(Key.Enter);
+        Assert.False(pause.IsOpen);
+        Assert.True(_w.Popup.IsOpen, "Enter worked the pause menu, not the popup under it");
+
+        Press(Key.Right);
+        Press(Key.Enter);
+        Assert.False(_w.Popup.IsOpen);
+        Assert.True(_w.Popup.SpeedCoeff > 1f);
+    }
 }
