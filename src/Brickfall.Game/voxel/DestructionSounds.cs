@@ -7,7 +7,7 @@ namespace Brickfall.Game.Voxel;
 
 /// <summary>
 /// The sound of a hit in three layers: the impact of every hit, the crumble of a wall giving way when a hit breaks
-/// much or hits hard, and the rattle of debris coming down after a heavy one. Each layer has its own few voices (the
+/// much or hits hard, and the rattle of debris coming down after a heavy one or when a hanging part falls. Each layer has its own few voices (the
 /// oldest gives way), and hits far from the camera sound softer.
 /// </summary>
 public sealed class DestructionSounds : Component
@@ -44,6 +44,7 @@ public sealed class DestructionSounds : Component
         float loud = Loudness(distance);
         audio.PlayLayered(ImpactEffect, loud * (hit.IsHeavy ? 1f : 0.45f), ImpactVoices);
         if (hit.IsHeavy || hit.Removed >= CrumbleVoxels) audio.PlayLayered(CrumbleEffect, loud * (hit.IsHeavy ? 1f : 0.6f), CrumbleVoices);
-        if (hit.IsHeavy) audio.PlayLayered(DebrisEffect, loud, DebrisVoices);
+        // A heavy blow brings rubble down, and so does a part that falls.
+        if (hit.IsHeavy || hit.IsFall && hit.Removed >= CrumbleVoxels) audio.PlayLayered(DebrisEffect, loud, DebrisVoices);
     }
 }

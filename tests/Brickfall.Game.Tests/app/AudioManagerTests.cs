@@ -42,6 +42,37 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void Layered_effects_overlap_up_to_their_voices_the_oldest_giving_way_and_a_missing_one_is_reported_once()
+    {
+        var manager = Manager(1, new Audio("Impact", Clip("Impact", 1), volume: 0.5f));
+        var source = manager.SoundsList[0].AudioSource!;
+
+        for (int i = 0; i < 10; i++)
+        {
+            manager.PlayLayered("Impact", 1f - i * 0.05f, voices: 3);
+            _world.Frame(0.01f);
+        }
+        // The three newest sound, each at its own scale of the effect's volume.
+        Assert.Equal(new[] { 0.65f, 0.6f, 0.55f }, source.Voices.Select(v => v.VolumeScale), new FloatNear());
+        Assert.Equal(0.5f, source.Volume);
+
+        manager.SwitchSounds(false);
+        manager.PlayLayered("Impact", 1f, voices: 3);
+        Assert.Equal(3, source.Voices.Count());
+
+        manager.SwitchSounds(true);
+        manager.PlayLayered("Crumble", 1f, voices: 3);
+        manager.PlayLayered("Crumble", 1f, voices: 3);
+        Assert.Single(_log.Entries, e => e.Message.Contains("Crumble", StringComparison.Ordinal));
+    }
+
+    private sealed class FloatNear : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => Math.Abs(a - b) < 1e-4f;
+        public int GetHashCode(float f) => 0;
+    }
+
+    [Fact]
     public void The_first_manager_registers_sets_up_one_source_per_effect_and_survives_scene_loads()
     {
         var manager = Manager();
