@@ -73,7 +73,7 @@ public sealed partial class InputBindings
                 var a = _bindings[i];
                 var b = _bindings[j];
                 if (a.Action == b.Action || !a.SameInput(b) || CanShare(a.Action, b.Action)) continue;
-                found.Add(new BindingConflict(InputNames.Name(a) ?? a.Hint, a.Hint, a.Action, b.Action));
+                found.Add(new BindingConflict(InputNames.Name(a) ?? a.Hint, HintOf(a), a.Action, b.Action));
             }
         return found;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickfall.Engine.Core;
 using Brickfall.Engine.Input;
+using Brickfall.Engine.Localization;
 using Brickfall.Engine.UI;
 
 namespace Brickfall.Game.App;
@@ -153,11 +154,25 @@ public sealed partial class InputBindings : WorldSystem
 
     /// <summary>The hints of an action's bindings, for the interface's key hints; <paramref name="source"/> picks one kind.</summary>
     public string Hint(GameAction action, BindingSource? source = null) =>
-        string.Join(" / ", For(action).Where(b => source is null || b.Source == source).Select(b => b.Hint));
+        string.Join(" / ", For(action).Where(b => source is null || b.Source == source).Select(HintOf));
 
     /// <summary>The hints of an action's bindings in one column of the controls screen ("" when it has none there).</summary>
     public string Hint(GameAction action, BindingSlot slot) =>
-        string.Join(" / ", For(action).Where(b => SlotOf(b.Source) == slot).Select(b => b.Hint));
+        string.Join(" / ", For(action).Where(b => SlotOf(b.Source) == slot).Select(HintOf));
+
+    /// <summary>
+    /// An input's hint in the selected language where it is a word ("Space", "Left mouse" have entries under
+    /// "input." and the written name), else as the binding has it ("W", "RB").
+    /// </summary>
+    public string HintOf(InputBinding binding)
+    {
+        if (World?.GetSystem<LocalizationSystem>() is { IsInitialized: true } localization && InputNames.Name(binding) is { } name
+            && localization.TryGetString(HintKeyPrefix + name.Replace(':', '.'), out var text))
+            return text;
+        return binding.Hint;
+    }
+
+    public const string HintKeyPrefix = "input.";
 
     /// <summary>Held through any binding that is a key, a button or an axis (sticks never hold).</summary>
     public bool IsHeld(GameAction action, BindingSource? only = null)

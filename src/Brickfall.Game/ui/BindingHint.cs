@@ -1,3 +1,4 @@
+using Brickfall.Engine.Localization;
 using Brickfall.Engine.Scene;
 using Brickfall.Engine.UI;
 using Brickfall.Game.App;
@@ -5,12 +6,13 @@ using Brickfall.Game.App;
 namespace Brickfall.Game.UI;
 
 /// <summary>
-/// Keeps a label's key hint ("Shop (B)", a bonus button's "1") on the input the action is bound to now, so a
-/// rebinding shows on the HUD at once.
+/// Keeps a label's key hint ("Shop (B)", a bonus button's "1") on the input the action is bound to now, in the
+/// selected language, so a rebinding shows on the HUD at once.
 /// </summary>
 public sealed class BindingHint : Component
 {
     private int _shownVersion = -1;
+    private Locale? _shownLocale;
 
     public GameAction Action { get; set; }
 
@@ -33,13 +35,16 @@ public sealed class BindingHint : Component
 
     protected override void Update()
     {
-        if (World.GetSystem<InputBindings>().Version != _shownVersion) Refresh();
+        if (World.GetSystem<InputBindings>().Version != _shownVersion || World.GetSystem<LocalizationSystem>().SelectedLocale != _shownLocale)
+            Refresh();
     }
 
     public void Refresh()
     {
         var bindings = World.GetSystem<InputBindings>();
+        // The table and the language: "Space" is a word.
         _shownVersion = bindings.Version;
+        _shownLocale = World.GetSystem<LocalizationSystem>().SelectedLocale;
         if (GetComponent<Label>() is { } label) label.Text = Format.Replace("{0}", bindings.Hint(Action, Slot), StringComparison.Ordinal);
     }
 }

@@ -168,7 +168,7 @@ public sealed partial class ControlsScreen : Component
     private void OnCaptureEnded(BindingCapture capture, InputBinding? bound)
     {
         _outcome = bound is { } b
-            ? Format("controls.bound", "{0} is now {1}.", ActionName(capture.Action), b.Hint)
+            ? Format("controls.bound", "{0} is now {1}.", ActionName(capture.Action), Bindings.HintOf(b))
             : Text("controls.cancelled", "Nothing changed.");
         Refresh();
     }

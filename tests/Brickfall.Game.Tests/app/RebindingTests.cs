@@ -1,5 +1,6 @@
 using Brickfall.Engine;
 using Brickfall.Engine.Input;
+using Brickfall.Engine.Localization;
 using Brickfall.Engine.Logging;
 using Brickfall.Engine.UI;
 using Brickfall.Game.App;
@@ -111,6 +112,25 @@ public sealed class RebindingTests : IDisposable
         Assert.Empty(Bindings.Conflicts());
         Assert.Equal(InputBindings.Defaults, Bindings.Bindings);
         Assert.Empty(Bindings.ToNames());
+    }
+
+    [RepositoryModelsFact]
+    public void Hints_that_are_words_follow_the_language_and_the_rest_stay_as_printed_on_the_keys()
+    {
+        var localization = _world.GetSystem<LocalizationSystem>();
+        localization.InitializeAsync(p => File.Exists(Path.Combine(RepositoryModelsFactAttribute.AssetsFolder!, p))
+            ? File.ReadAllBytes(Path.Combine(RepositoryModelsFactAttribute.AssetsFolder!, p)) : null);
+        Assert.True(localization.WaitForTables(TimeSpan.FromSeconds(10)));
+        Frame();
+        var options = _world.GetSystem<GameOptionsStore>();
+        options.Change(o => o.Language = "ru");
+        Assert.Equal("Пробел", Bindings.Hint(GameAction.Handbrake, BindingSlot.KeyboardMouse));
+        Assert.Equal("ЛКМ", Bindings.Hint(GameAction.Shoot, BindingSlot.KeyboardMouse));
+        Assert.Equal("G", Bindings.Hint(GameAction.ThrowBomb, BindingSlot.KeyboardMouse));
+        Assert.Equal("RB", Bindings.Hint(GameAction.ThrowBomb, BindingSlot.Gamepad));
+        options.Change(o => o.Language = "en");
+        Assert.Equal("Space", Bindings.Hint(GameAction.Handbrake, BindingSlot.KeyboardMouse));
+        Assert.Empty(_log.Warnings);
     }
 
     [Fact]
