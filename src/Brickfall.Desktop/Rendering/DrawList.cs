@@ -137,8 +137,11 @@ public sealed class DrawList
     private static readonly Color32 White = new(255, 255, 255);
     public const float CellSize = 24f;
 
-    /// <summary>Meshes up to this many vertices are merged with others.</summary>
-    public const int MaxMergedVertices = 8192;
+    /// <summary>
+    /// Meshes up to this many vertices are merged with others. A small house or a tree has more: drawn on its own,
+    /// it becomes a few textured rectangles, far fewer triangles than its quads even merged.
+    /// </summary>
+    public const int MaxMergedVertices = 2048;
 
     private readonly Dictionary<EngineMesh, PreparedMesh> _prepared = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineMesh> _liveMeshes = new(ReferenceEqualityComparer.Instance);

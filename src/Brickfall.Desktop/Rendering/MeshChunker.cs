@@ -288,11 +288,20 @@ public static class MeshChunker
     public static Facing FacingOf(Vector3 a, Vector3 b, Vector3 c)
     {
         var n = Vector3.Cross(b - a, c - a);
-        // Exactly flat across an axis: the other two coordinates agree at every corner, so a plane test is exact.
-        if (a.X == b.X && b.X == c.X && n.X != 0f) return n.X > 0f ? Facing.PositiveX : Facing.NegativeX;
-        if (a.Y == b.Y && b.Y == c.Y && n.Y != 0f) return n.Y > 0f ? Facing.PositiveY : Facing.NegativeY;
-        if (a.Z == b.Z && b.Z == c.Z && n.Z != 0f) return n.Z > 0f ? Facing.PositiveZ : Facing.NegativeZ;
+        // Flat across an axis: that coordinate agrees at every corner. A prop turned a quarter round and merged into
+        // the world frame keeps its faces across the axes only to a rounding of the turn (cos 90° is not 0 in
+        // floats), so agreeing within a few steps of a float at the corners' distance counts too; that is far
+        // inside the slack the turned-away test leaves.
+        if (Level(a.X, b.X, c.X) && n.X != 0f) return n.X > 0f ? Facing.PositiveX : Facing.NegativeX;
+        if (Level(a.Y, b.Y, c.Y) && n.Y != 0f) return n.Y > 0f ? Facing.PositiveY : Facing.NegativeY;
+        if (Level(a.Z, b.Z, c.Z) && n.Z != 0f) return n.Z > 0f ? Facing.PositiveZ : Facing.NegativeZ;
         return Facing.Any;
+    }
+
+    private static bool Level(float a, float b, float c)
+    {
+        float tolerance = 1e-6f * MathF.Max(1f, MathF.Max(MathF.Abs(a), MathF.Max(MathF.Abs(b), MathF.Abs(c))));
+        return MathF.Abs(a - b) <= tolerance && MathF.Abs(b - c) <= tolerance;
     }
 
     private static float Along(Facing facing, Vector3 p) => facing switch

@@ -111,4 +111,20 @@ public class MeshChunkerTests
     {
         Assert.Empty(MeshChunker.Split(new Mesh()));
     }
+
+    [Theory]
+    [InlineData(90f, 0f, true)]
+    [InlineData(180f, 0f, true)]
+    [InlineData(-90f, 0f, true)]
+    [InlineData(30f, 0f, false)]
+    [InlineData(90f, 0.01f, false)]
+    public void A_face_turned_a_quarter_round_still_faces_along_an_axis(float degrees, float tilt, bool alongAxis)
+    {
+        // A face of a prop across +x, as a merged cell carries it into the world: turned about y, then moved a little way.
+        var turn = Matrix4x4.CreateScale(0.25f) * Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f))
+                   * Matrix4x4.CreateTranslation(1.37f, 0.5f, -2.9f);
+        Vector3 At(float y, float z) => Vector3.Transform(new Vector3(3f + tilt * z, y, z), turn);
+        var facing = MeshChunker.FacingOf(At(0f, 1f), At(7f, 1f), At(7f, 13f));
+        Assert.Equal(alongAxis, facing != Facing.Any);
+    }
 }
