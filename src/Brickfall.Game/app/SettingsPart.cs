@@ -84,7 +84,7 @@ public sealed class SettingsPart : IGameScenePart
         Choice(world, gamePage, screen, "Language", Row(4), "options.language", "Language", GameOptions.Languages.Count,
             i => LanguageNames.TryGetValue(GameOptions.Languages[i], out var n) ? n : GameOptions.Languages[i],
             o => Math.Max(0, IndexOf(GameOptions.Languages, o.Language)), (o, i) => o.Language = GameOptions.Languages[i]);
-        var privacy = PanelButton(world, gamePage, PrivacyName, new Vector2(0f, Row(5) + 6f), new Vector2(560f, 62f), new Color(0.3f, 0.5f, 0.85f), "Privacy policy");
+        var privacy = PanelButton(world, gamePage, PrivacyName, new Vector2(0f, Row(5) + 6f), new Vector2(800f, 62f), new Color(0.3f, 0.5f, 0.85f), "Privacy policy");
         privacy.SceneObject.Find("Caption")!.GetComponent<Label>()!.Localized("settings.privacy");
 
         var modes = Enum.GetValues<WindowMode>();
@@ -102,7 +102,7 @@ public sealed class SettingsPart : IGameScenePart
             i => caps[i] == GameOptions.NoFrameCap ? screen.Text("options.unlimited", "None")
                 : string.Create(CultureInfo.InvariantCulture, $"{caps[i]} fps"),
             o => NearestCap(o.FrameCap), (o, i) => o.FrameCap = caps[i]);
-        var note = HudControlsPart.Widget(world, displayPage, "Window Note", UiAnchor.Center, new Vector2(0f, Row(5)), new Vector2(1080f, 56f));
+        var note = HudControlsPart.Widget(world, displayPage, "Window Note", UiAnchor.Center, new Vector2(0f, Row(4) + 10f), new Vector2(1080f, 56f));
         var noteLabel = HudText.Add(note, "options.window_note", 36f, new Color(0.8f, 0.85f, 0.95f));
         noteLabel.Text = "Window changes apply at once.";
         noteLabel.RaycastTarget = false;

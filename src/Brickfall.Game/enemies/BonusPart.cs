@@ -149,9 +149,10 @@ public sealed class BonusPart : IGameScenePart
         });
         BindingHint.Attach(keyText, action);
 
-        // Wide enough for the name at a size that still reads at 1280 × 720 (18 px and up).
-        var caption = HudControlsPart.Widget(world, obj, "Caption", UiAnchor.Bottom, new Vector2(0f, 46f), new Vector2(280f, 44f));
-        HudText.Add(caption, nameKey, 30f, Color.White).Text = nameText;
+        // On two lines no wider than the button's place, so that a long name (in any language) neither runs into the
+        // other button's nor shrinks below what reads at 1280 × 720 (18 px and up).
+        var caption = HudControlsPart.Widget(world, obj, "Caption", UiAnchor.Bottom, new Vector2(0f, 74f), new Vector2(170f, 70f));
+        HudText.Add(caption, nameKey, 28f, Color.White, wrap: true).Text = nameText;
         return new ControlParts(obj, count, fill, button);
     }
 
