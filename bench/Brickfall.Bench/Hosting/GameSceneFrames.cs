@@ -62,13 +62,13 @@ internal static class GameSceneFrames
         if (only >= 0)
             for (int i = 0; i < roster.Characters.Count; i++)
                 if (i != only) roster.Characters[i].Weapon = null;
-        var idle = Measure(world, frames, _ => { });
+        var (idle, idleCpu) = Measure(world, frames, _ => { });
         var input = world.Input;
         var centre = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.5f);
         input.SetPointer(centre);
         input.SetMouseButton(MouseButton.Left, true);
         var popup = ExperienceCounter.Instance?.LevelUpPopup;
-        var firing = Measure(world, frames, k =>
+        var (firing, firingCpu) = Measure(world, frames, k =>
         {
             // A level-up stops the game until an upgrade is chosen: choose at once, as a player in a hurry would.
             if (popup is { IsOpen: true }) popup.UpgradeDamage();
@@ -82,7 +82,7 @@ internal static class GameSceneFrames
         int zombies = Option(args, "--zombies", 40);
         ReleaseZombies(world, roster, zombies);
         for (int i = 0; i < 60; i++) world.Frame(FrameTime);
-        var chasing = Measure(world, frames, _ =>
+        var (chasing, chasingCpu) = Measure(world, frames, _ =>
         {
             if (popup is { IsOpen: true }) popup.UpgradeDamage();
         });
@@ -90,14 +90,16 @@ internal static class GameSceneFrames
 
         Console.WriteLine($"Game scene, {frames} frames of 1/60 s each, nothing drawn (errors logged: {log.Errors.Count()}; "
                           + $"{building.Name}: {voxels} voxels before the fire, {afterFire} after it; level {ExperienceCounter.Instance?.CurrentLevel})");
-        Report("idle (baseline)", idle, idle);
-        Report("six firing", firing, idle);
-        Report($"{zombies} zombies", chasing, idle);
+        Report("idle (baseline)", idle, idle, idleCpu);
+        Report("six firing", firing, idle, firingCpu);
+        Report($"{zombies} zombies", chasing, idle, chasingCpu);
         Console.WriteLine($"  ({engaged} zombies had a character as their target at the end)");
-        foreach (var (name, sorted) in new[] { ("six firing", firing), ($"{zombies} zombies", chasing) })
+        foreach (var (name, sorted, cpu) in new[] { ("six firing", firing, firingCpu), ($"{zombies} zombies", chasing, chasingCpu) })
         {
             double p99 = Percentile(sorted, 0.99);
-            Console.WriteLine($"  {name} p99 {p99:F2} ms against a quarter frame of {BudgetMs:F2} ms: {(p99 < BudgetMs ? "within" : "OVER")} ({p99 / BudgetMs:F2} of it)");
+            // On a machine busy with other work the wall time also counts waits for a core; the CPU time is the frame's own.
+            string own = cpu.Length > 0 ? $"; its main-thread CPU p99 {Percentile(cpu, 0.99):F2} ms ({Percentile(cpu, 0.99) / BudgetMs:F2} of it)" : "";
+            Console.WriteLine($"  {name} p99 {p99:F2} ms against a quarter frame of {BudgetMs:F2} ms: {(p99 < BudgetMs ? "within" : "OVER")} ({p99 / BudgetMs:F2} of it){own}");
         }
     }
 
@@ -121,27 +123,33 @@ internal static class GameSceneFrames
         }
     }
 
-    private static double[] Measure(World world, int frames, Action<int> before)
+    /// <summary>Each frame's wall time, sorted, and its main-thread CPU time, sorted (empty where it cannot be read).</summary>
+    private static (double[] Wall, double[] Cpu) Measure(World world, int frames, Action<int> before)
     {
         var times = new double[frames];
+        var cpu = new double[ThreadCpuClock.Available ? frames : 0];
         for (int k = 0; k < frames; k++)
         {
             before(k);
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            double cpuStart = ThreadCpuClock.NowMs();
             long start = Stopwatch.GetTimestamp();
             world.Frame(FrameTime);
             times[k] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (cpu.Length > 0) cpu[k] = ThreadCpuClock.NowMs() - cpuStart;
             if (SpikeMs > 0 && times[k] > SpikeMs)
                 Console.Error.WriteLine($"spike {k}: {times[k]:F2} ms bodies {world.GetSystem<Brickfall.Engine.Physics.PhysicsWorld>().BodyCount} gc {GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}");
         }
         Array.Sort(times);
-        return times;
+        Array.Sort(cpu);
+        return (times, cpu);
     }
 
-    private static void Report(string name, double[] sorted, double[] baseline)
+    private static void Report(string name, double[] sorted, double[] baseline, double[] cpu)
     {
         double median = Percentile(sorted, 0.5), p99 = Percentile(sorted, 0.99);
-        Console.WriteLine($"  {name,-16} median {median,7:F3} ms   p99 {p99,7:F3} ms   median ÷ baseline {median / Percentile(baseline, 0.5):F2}   p99 ÷ baseline p99 {p99 / Percentile(baseline, 0.99):F2}");
+        string own = cpu.Length > 0 ? $"   main-thread CPU median {Percentile(cpu, 0.5),7:F3} ms, p99 {Percentile(cpu, 0.99),7:F3} ms" : "";
+        Console.WriteLine($"  {name,-16} median {median,7:F3} ms   p99 {p99,7:F3} ms   median ÷ baseline {median / Percentile(baseline, 0.5):F2}   p99 ÷ baseline p99 {p99 / Percentile(baseline, 0.99):F2}{own}");
     }
 
     private static double Percentile(double[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
