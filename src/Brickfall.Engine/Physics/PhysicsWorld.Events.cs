@@ -3,6 +3,7 @@ using Brickfall.Engine.Scene;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Brickfall.Engine.Physics;
 
@@ -16,6 +17,13 @@ public sealed partial class PhysicsWorld
 
     private Dictionary<ulong, Pair> _triggerPairs = new();
     private Dictionary<ulong, Pair> _lastTriggerPairs = new();
+    // What the exact test said last step about a piece of a trigger and a piece of a collider that both stand
+    // still, with their poses then: a zone in the street meets the walls and props around it at every step, and
+    // testing them all anew was most of the trigger work of a frame. Kept only for the pieces met this step.
+    private Dictionary<(ulong, ulong), StillOverlap> _stillOverlaps = new();
+    private Dictionary<(ulong, ulong), StillOverlap> _lastStillOverlaps = new();
+
+    private readonly record struct StillOverlap(JVector PositionA, JQuaternion OrientationA, JVector PositionB, JQuaternion OrientationB, bool Overlaps);
     private List<ulong> _triggerOrder = new();
     private List<ulong> _lastTriggerOrder = new();
 
@@ -61,6 +69,8 @@ public sealed partial class PhysicsWorld
         (_lastTriggerOrder, _triggerOrder) = (_triggerOrder, _lastTriggerOrder);
         _triggerPairs.Clear();
         _triggerOrder.Clear();
+        (_lastStillOverlaps, _stillOverlaps) = (_stillOverlaps, _lastStillOverlaps);
+        _stillOverlaps.Clear();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
@@ -84,7 +94,7 @@ public sealed partial class PhysicsWorld
                     var ob = bodyB.Orientation;
                     var pa = bodyA.Position;
                     var pb = bodyB.Position;
-                    if (!NarrowPhase.Overlap(shape, otherShape, oa, ob, pa, pb)) continue;
+                    if (!Overlap(shape, otherShape, oa, ob, pa, pb, still: trigger.AttachedRigidbody is null && other.AttachedRigidbody is null)) continue;
                     _triggerPairs.Add(key, new Pair(trigger, other, 0, 0));
                     _triggerOrder.Add(key);
                 }
@@ -92,6 +102,20 @@ public sealed partial class PhysicsWorld
         }
         _candidates.Clear();
     }
+
+    private bool Overlap(RigidBodyShape a, RigidBodyShape b, in JQuaternion oa, in JQuaternion ob, in JVector pa, in JVector pb, bool still)
+    {
+        if (!still) return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+        // A rebuilt piece is a new shape with an id of its own, so a kept answer is for these very shapes.
+        var key = (a.ShapeId, b.ShapeId);
+        if (!_lastStillOverlaps.TryGetValue(key, out var kept) || kept.PositionA != pa || kept.PositionB != pb
+            || !SameOrientation(kept.OrientationA, oa) || !SameOrientation(kept.OrientationB, ob))
+            kept = new StillOverlap(pa, oa, pb, ob, NarrowPhase.Overlap(a, b, oa, ob, pa, pb));
+        _stillOverlaps[key] = kept;
+        return kept.Overlaps;
+    }
+
+    private static bool SameOrientation(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     /// <summary>Turns the solver's contact records (one per pair of shapes) into touching pairs of colliders.</summary>
     private void UpdateContacts()

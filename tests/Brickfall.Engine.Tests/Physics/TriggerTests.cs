@@ -155,6 +155,24 @@ public class TriggerTests
         Assert.Equal(new[] { "TriggerEnter Visitor@2" }, s.VolumeLog.Events);
     }
 
+    // Neither has a body, and each starts inside the other's bounding box without touching it: what was found for a
+    // still pair is kept only while both stay as they were.
+    [Fact]
+    public void A_still_volume_and_a_still_collider_are_tested_again_when_either_turns_or_moves()
+    {
+        using var s = new Scene(visitorHasBody: false);
+        s.Volume.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        s.Visitor.Transform.Position = new Vector3(1.9f, 0f, 1.9f);
+        s.F.Step(2);                                        // steps 1, 2: apart, a face of the turned box toward it
+        s.Volume.Transform.Rotation = Quaternion.Identity;
+        s.F.Step();                                         // step 3: the corner now points at the visitor
+        s.Visitor.Transform.Position = new Vector3(2.4f, 0f, 2.4f);
+        s.F.Step();                                         // step 4: moved back out, within the box still
+        s.F.Step();                                         // step 5: nothing
+
+        Assert.Equal(new[] { "TriggerEnter Visitor@3", "TriggerExit Visitor@4" }, s.VolumeLog.Events);
+    }
+
     [Fact]
     public void Rescaling_a_trigger_resizes_its_volume()
     {
