@@ -44,7 +44,7 @@ public sealed class RaylibInput
         }
         _wasFocused = true;
 
-        foreach (var (key, raylibKey) in KeyMap) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        ReadKeys(input, k => Raylib.IsKeyDown(k), DrainTaps());
         input.SetMouseButton(EngineMouseButton.Left, Raylib.IsMouseButtonDown(RaylibMouseButton.Left));
         input.SetMouseButton(EngineMouseButton.Right, Raylib.IsMouseButtonDown(RaylibMouseButton.Right));
         input.SetMouseButton(EngineMouseButton.Middle, Raylib.IsMouseButtonDown(RaylibMouseButton.Middle));
@@ -52,6 +52,25 @@ public sealed class RaylibInput
         input.SetTouchCount(Raylib.GetTouchPointCount());
         FeedPointer(input);
         FeedGamepad(input);
+    }
+
+    /// <summary>
+    /// Sets every key's state; a key pressed and let go between two polls (a quick tap on a slow frame) reads as
+    /// held for this frame, so the game still sees its press, and as released on the next.
+    /// </summary>
+    internal static void ReadKeys(InputState input, Func<KeyboardKey, bool> isDown, IReadOnlySet<KeyboardKey> tapped)
+    {
+        foreach (var (key, raylibKey) in KeyMap) input.SetKey(key, isDown(raylibKey) || tapped.Contains(raylibKey));
+    }
+
+    private readonly HashSet<KeyboardKey> _taps = [];
+
+    /// <summary>The keys the window saw pressed since the last poll, down or already up again.</summary>
+    private HashSet<KeyboardKey> DrainTaps()
+    {
+        _taps.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _taps.Add((KeyboardKey)k);
+        return _taps;
     }
 
     private static void FeedGamepad(InputState input)

@@ -30,4 +30,24 @@ public class RaylibInputTests
         Assert.Equal(1f, RaylibInput.TriggerValue(1f));
         Assert.Equal(0.5f, RaylibInput.TriggerValue(0f));
     }
+
+    [Fact]
+    public void A_key_tapped_between_two_polls_is_pressed_for_one_frame_and_a_held_key_stays_down()
+    {
+        using var world = new Brickfall.Engine.World();
+        var input = world.Input;
+        var none = new HashSet<Raylib_cs.KeyboardKey>();
+
+        // Escape went down and up again within one slow frame; W is held throughout.
+        RaylibInput.ReadKeys(input, k => k == Raylib_cs.KeyboardKey.W, new HashSet<Raylib_cs.KeyboardKey> { Raylib_cs.KeyboardKey.Escape, Raylib_cs.KeyboardKey.W });
+        world.Frame(1f / 60f);
+        Assert.True(input.GetKeyDown(Key.Escape));
+        Assert.True(input.GetKeyDown(Key.W));
+
+        RaylibInput.ReadKeys(input, k => k == Raylib_cs.KeyboardKey.W, none);
+        world.Frame(1f / 60f);
+        Assert.True(input.GetKeyUp(Key.Escape));
+        Assert.True(input.GetKey(Key.W));
+        Assert.False(input.GetKeyDown(Key.W));
+    }
 }
