@@ -100,6 +100,9 @@ public sealed class DesktopHost : IDisposable
             {
                 world.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 _input.Feed(world.Input);
+                // A level-up pauses the game behind its popup; the benchmark times play, so it takes the first
+                // upgrade at once, as the scripted runs do.
+                if (Brickfall.Game.Progression.ExperienceCounter.Instance?.LevelUpPopup is { IsOpen: true } popup) popup.UpgradeDamage();
                 world.Frame(HeadlessRunner.FrameTime);
                 Raylib.BeginDrawing();
                 renderer.Draw(world);

@@ -63,8 +63,8 @@ public sealed class UiRenderer : IDisposable
         {
             foreach (var command in _list.Commands)
             {
-                if (command.Kind == UiDrawKind.Triangles) DrawTriangles(world, command, scale);
-                else DrawText(command, scale);
+                if (command.Kind == UiDrawKind.Triangles) DrawTriangles(world, command, scale, targetSize);
+                else DrawText(command, scale, targetSize);
             }
         }
         finally
@@ -74,7 +74,7 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawTriangles(World world, in UiDrawCommand command, Vector2 scale)
+    private void DrawTriangles(World world, in UiDrawCommand command, Vector2 scale, Vector2 targetSize)
     {
         uint texture = Rlgl.GetTextureIdDefault();
         if (command.TexturePath is { } path && _textures.Get(path, m => world.Log.Warning(m)) is { } loaded) texture = loaded.Id;
@@ -91,6 +91,9 @@ public sealed class UiRenderer : IDisposable
                 // Blended at no opacity a triangle changes no pixel, yet a software rasteriser pays for every one it
                 // covers: a full-screen panel kept invisible (a fader at rest) cost as much as the whole HUD.
                 if (Invisible(vertices[i]) && Invisible(vertices[i + 1]) && Invisible(vertices[i + 2])) continue;
+                // Health bars above zombies and buildings far outside the view are laid out like any other; sending
+                // them costs a call per vertex for nothing.
+                if (OffTarget(vertices[i].Position * scale, vertices[i + 1].Position * scale, vertices[i + 2].Position * scale, targetSize)) continue;
                 for (int k = i; k < i + 3; k++)
                 {
                     var v = vertices[k];
@@ -108,11 +111,30 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Rounds to no opacity in the eight bits the GPU is given.</summary>
     private static bool Invisible(in UiVertex v) => v.Color.ToBytes().A == 0;
 
-    private void DrawText(in UiDrawCommand command, Vector2 scale)
+    /// <summary>True when the triangle's bounds lie wholly beyond one edge of the target.</summary>
+    internal static bool OffTarget(Vector2 a, Vector2 b, Vector2 c, Vector2 targetSize) =>
+        MathF.Max(a.X, MathF.Max(b.X, c.X)) < 0f || MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < 0f
+        || MathF.Min(a.X, MathF.Min(b.X, c.X)) > targetSize.X || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > targetSize.Y;
+
+    /// <summary>
+    /// True when a line of text cannot reach the target whatever its turn: with a generous bound on a glyph's advance
+    /// the text lies within a circle about its origin.
+    /// </summary>
+    internal static bool TextOffTarget(Vector2 position, float fontSize, int length, Vector2 targetSize)
     {
-        var font = (command.Bold ? _bold : _regular).Font;
-        var (r, g, b, a) = command.Color.ToBytes();
+        float reach = fontSize * (1.5f * length + 1f);
+        float dx = Math.Max(0f, Math.Max(-position.X, position.X - targetSize.X));
+        float dy = Math.Max(0f, Math.Max(-position.Y, position.Y - targetSize.Y));
+        return dx * dx + dy * dy > reach * reach;
+    }
+
+    private void DrawText(in UiDrawCommand command, Vector2 scale, Vector2 targetSize)
+    {
         var position = command.Position * scale;
+        if (TextOffTarget(position, command.FontSize * scale.Y, command.Text.Length, targetSize)) return;
+        var (r, g, b, a) = command.Color.ToBytes();
+        if (a == 0) return;
+        var font = (command.Bold ? _bold : _regular).Font;
         Raylib.DrawTextPro(font, command.Text, position, Vector2.Zero, command.Rotation, command.FontSize * scale.Y, 0f,
             new Raylib_cs.Color(r, g, b, a));
     }
