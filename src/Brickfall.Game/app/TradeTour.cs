@@ -11,13 +11,14 @@ namespace Brickfall.Game.App;
 
 /// <summary>
 /// The scripted tour of <c>--play-trade</c>, for screenshots of the places of trade at work, on progress kept in
-/// memory, with the zombies gone and any level-up taking its first upgrade. From 1 s the squad carries blocks; at 4 s it stands at the first bridge, whose
-/// wait ring empties (about frame 290) and whose label then counts up as the blocks fly (about frames 340 to 450),
-/// until the bridge grows into place and the wall comes down. At 10 s, with money in hand, it stands at the car zone
-/// and buys the car (about frame 700); at 13 s it gets in, at 14.5 s the car is turned to the house beside it and
-/// drives through the parked car and the house at full throttle (about frames 880 to 1120), at 19.5 s the squad gets
-/// out. At 21.5 s it stands before the teleport booth (about frame 1340), at 23 s on its pad, and the teleport window
-/// stays open from about frame 1430.
+/// memory, with the zombies gone and any level-up taking its first upgrade. From 1 s the squad carries blocks; at 4 s
+/// it stands at the first bridge, whose wait ring empties (about frame 290) and whose label then counts up as the
+/// blocks fly (about frames 340 to 450), until the bridge grows into place and the wall comes down. At 8.5 s it stands
+/// at the nearest exchanger, which buys the rest of the blocks (the blocks fly about frame 700, the coins a little
+/// later). At 13 s, with money still counting up, it stands at the car zone and buys the car (about frame 920); at
+/// 16 s it gets in, at 17.5 s the car is turned to the house beside it and drives through the parked car and the
+/// house at full throttle (about frames 1100 to 1340), at 23 s the squad gets out. At 25 s it stands before the
+/// teleport booth (about frame 1550), at 26.5 s on its pad, and the teleport window stays open from about frame 1640.
 /// </summary>
 public sealed class TradeTour : Component
 {
@@ -55,7 +56,15 @@ public sealed class TradeTour : Component
             Stage(roster, from, across);
         }
 
-        yield return Wait.Seconds(6f);
+        yield return Wait.Seconds(4.5f);
+        if (World.FindAll<ExchangerShop>().OrderBy(e => Vector3.Distance(e.Transform.Position, roster.Transform.Position)).FirstOrDefault() is { } shop)
+        {
+            // On the pad before the counter, facing it: the rest of the blocks are sold.
+            var front = shop.Transform.Forward;
+            Stage(roster, shop.Transform.Position + front * 2f, -front);
+        }
+
+        yield return Wait.Seconds(4.5f);
         MoneyCounter.Instance?.AddMoney(Money, roster.Transform.Position, false);
         var carZone = World.FindFirst<BuyCarZone>();
         if (carZone is not null) Stage(roster, carZone.Transform.Position, carZone.Transform.Forward);

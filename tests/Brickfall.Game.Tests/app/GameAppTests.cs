@@ -96,7 +96,7 @@ public class GameAppTests
     }
 
     [Fact]
-    public void The_trade_tour_pays_the_first_bridge_buys_the_car_breaks_into_a_house_and_opens_the_teleport_window_in_memory()
+    public void The_trade_tour_pays_the_first_bridge_sells_blocks_buys_the_car_breaks_into_a_house_and_opens_the_teleport_window_in_memory()
     {
         using var folder = new TempDataFolder();
         using (var world = GameApp.Create(new HostOptions { Scene = SceneNames.Game, PlayTrade = true, DataDir = folder.Path }, new CapturingLogSink()))
@@ -104,7 +104,7 @@ public class GameAppTests
             var prefs = world.GetSystem<Preferences>();
             Brickfall.Game.Voxel.VoxelBuilding? house = null;
             int voxelsBefore = 0;
-            for (int i = 0; i < 24 * 60 && !(prefs.GetInt(Brickfall.Game.Progression.Keys.HaveCar) == 1 && house is not null
+            for (int i = 0; i < 32 * 60 && !(prefs.GetInt(Brickfall.Game.Progression.Keys.HaveCar) == 1 && house is not null
                                                  && world.FindFirst<Teleport>() is { Transform.LocalScale.X: > 0.9f }); i++)
             {
                 world.Frame(1f / 60f);
@@ -116,6 +116,7 @@ public class GameAppTests
             }
             Assert.Equal(1, prefs.GetInt(Brickfall.Game.Progression.Keys.ZoneOpenKey(1)));
             Assert.Equal(1, prefs.GetInt(Brickfall.Game.Progression.Keys.HaveCar));
+            Assert.True(Brickfall.Game.Progression.MoneyCounter.Instance!.CurrentCount > Brickfall.Game.App.TradeTour.Money - world.FindAll<Brickfall.Game.Progression.BuyCarZone>(includeInactive: true).First().CarCost, "the exchange paid too");
             Assert.NotNull(house);
             Assert.True(house!.VoxelObject!.ActiveVoxelCount() < voxelsBefore, "the car broke into the house");
             Assert.True(world.FindFirst<Teleport>()!.Transform.LocalScale.X > 0.9f, "the teleport window is open");
