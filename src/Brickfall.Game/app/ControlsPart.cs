@@ -33,6 +33,12 @@ public sealed class ControlsPart : IGameScenePart
     private const float GamepadX = 500f;
     private const float SlotWidth = 370f;
 
+    /// <summary>
+    /// The smallest lettering of the screen in canvas units: 18 pixels in a 1280x720 window at 100 %, where a unit is
+    /// two thirds of a pixel. Fitting a long text or a long translation stops here rather than going unreadable.
+    /// </summary>
+    public const float SmallestText = 27f;
+
     /// <summary>After the pause menu, whose Controls button opens it.</summary>
     public int Order => 880;
 
@@ -104,6 +110,8 @@ public sealed class ControlsPart : IGameScenePart
         reset.Click += screen.ResetToDefaults;
         back.Click += screen.Back;
         if (world.FindFirst<PauseMenu>(includeInactive: true) is { } pause) pause.ControlsRequested += screen.Open;
+        foreach (var text in panel.GetComponentsInChildren<Label>(includeInactive: true))
+            text.MinFontSize = MathF.Max(text.MinFontSize, MathF.Min(text.FontSize, SmallestText));
         root.SetActive(false);
     }
 
@@ -113,7 +121,7 @@ public sealed class ControlsPart : IGameScenePart
         if (!InputBindings.HasSlot(action, slot))
         {
             // Nothing to bind here: the move keys have rows of their own and the mouse aims as it moves.
-            var note = HudText.Plain(obj, 24f, new Color(0.7f, 0.74f, 0.82f));
+            var note = HudText.Plain(obj, 28f, new Color(0.7f, 0.74f, 0.82f));
             note.RaycastTarget = false;
             return new ControlsSlot(slot, null, null, note);
         }

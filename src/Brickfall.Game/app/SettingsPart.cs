@@ -41,7 +41,7 @@ public sealed class SettingsPart : IGameScenePart
         });
         var openButton = open.AddComponent<Button>();
         BindingHint.Attach(Caption(world, open, "Caption", Vector2.Zero, new Vector2(200f, 70f), "Settings (O)", TextSize).SceneObject,
-            GameAction.Settings, "Settings ({0})");
+            GameAction.Settings, "Settings ({0})", formatKey: "hint.settings");
 
         // On a layer of its own, so that it also opens in front of the pause menu.
         var layer = PauseMenuPart.Layer(world, hud, LayerName, PauseMenuPart.ScreenSortOrder, PanelSize + new Vector2(40f, 20f));
@@ -330,7 +330,7 @@ public sealed class SettingsPart : IGameScenePart
         });
         var button = obj.AddComponent<Button>();
         var caption = Caption(world, obj, "Caption", Vector2.Zero, size - new Vector2(20f, 10f), text, 38f);
-        if (name == CloseName) BindingHint.Attach(caption.SceneObject, GameAction.Settings, "Close ({0})");
+        if (name == CloseName) BindingHint.Attach(caption.SceneObject, GameAction.Settings, "Close ({0})", formatKey: "hint.close");
         return button;
     }
 

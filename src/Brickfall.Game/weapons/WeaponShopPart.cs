@@ -41,7 +41,7 @@ public sealed class WeaponShopPart : IGameScenePart
         });
         var openButton = open.AddComponent<Button>();
         var caption = Text(world, open, "Caption", Vector2.Zero, new Vector2(200f, 70f), "Shop (B)", 36f, HorizontalAlignment.Center);
-        BindingHint.Attach(caption.SceneObject, GameAction.WeaponShop, "Shop ({0})");
+        BindingHint.Attach(caption.SceneObject, GameAction.WeaponShop, "Shop ({0})", formatKey: "hint.shop");
 
         // A layer of its own, so that the interface scale never pushes the wide table off a small screen.
         var layer = PauseMenuPart.Layer(world, hud, LayerName, LayerSortOrder, ScreenSize + new Vector2(40f, 40f));
@@ -102,7 +102,7 @@ public sealed class WeaponShopPart : IGameScenePart
         });
         close = closeObj.AddComponent<Button>();
         var closeCaption = Text(world, closeObj, "Caption", Vector2.Zero, new Vector2(280f, 80f), "Close (B)", 38f, HorizontalAlignment.Center);
-        BindingHint.Attach(closeCaption.SceneObject, GameAction.WeaponShop, "Close ({0})");
+        BindingHint.Attach(closeCaption.SceneObject, GameAction.WeaponShop, "Close ({0})", formatKey: "hint.close");
         return screen;
     }
 

@@ -1,6 +1,7 @@
 using Brickfall.Engine.Scene;
 using Brickfall.Engine.UI;
 using Brickfall.Game.App;
+using Brickfall.Game.UI;
 using Brickfall.Game.Tests.App;
 
 namespace Brickfall.Game.Tests.UI;
@@ -80,16 +81,26 @@ public sealed class InterfaceScaleTests
         using var game = new GameWorld().LoadGame();
         game.Frames(3);
         game.World.Screen.Resize(1280, 720);
+        // Screens that write their labels only when they open (the controls rows, their notes) are opened first,
+        // or their texts would be empty and pass unmeasured.
+        game.World.FindFirst<ControlsScreen>(includeInactive: true)!.Open();
+        game.Frames(1);
         var measurer = game.World.GetSystem<UiSystem>().TextMeasurer;
         var small = new List<string>();
         foreach (string language in GameOptions.Languages)
         {
             game.World.GetSystem<GameOptionsStore>().Change(o => o.Language = language);
             game.Frames(2);
+            ShowShop(game, open: true);
             Assert.Equal(language, game.World.GetSystem<Brickfall.Engine.Localization.LocalizationSystem>().SelectedLocale?.Code);
             // The switch is live: texts already on screen change with it.
             var settingsTitle = game.World.AllObjects().First(o => o.Name == "Title" && o.Parent?.Name == SettingsPart.PanelName);
             Assert.Equal(language == "ru" ? "Настройки" : "Settings", settingsTitle.GetComponent<Label>()!.Text);
+            // So do the captions that carry a key hint, the settings' and the shop's close buttons among them.
+            var closeCaptions = game.World.AllObjects().Where(o => o.Name == "Caption" && o.Parent?.Name == SettingsPart.CloseName).ToList();
+            Assert.NotEmpty(closeCaptions);
+            foreach (var caption in closeCaptions)
+                Assert.StartsWith(language == "ru" ? "Закрыть (" : "Close (", caption.GetComponent<Label>()!.Text);
             foreach (var canvas in game.World.FindAll<Canvas>(includeInactive: true))
             {
                 if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || Canvas.RootOf(canvas.SceneObject) != canvas) continue;
@@ -100,9 +111,22 @@ public sealed class InterfaceScaleTests
                     if (pixels < MinimumTextPixels - 0.01f) small.Add($"{language}: {PathOf(label.SceneObject)} \"{label.Text}\": {pixels:0.0} px");
                 }
             }
+            // Closed again, so that the next language reaches it while it is hidden.
+            ShowShop(game, open: false);
         }
         Assert.True(small.Count == 0, string.Join("\n", small));
     }
 
     public const float MinimumTextPixels = 18f;
+
+    /// <summary>The shop swaps its window in behind a fading cover: frames until the swap has happened.</summary>
+    private static void ShowShop(GameWorld game, bool open)
+    {
+        var shop = game.World.FindFirst<Brickfall.Game.Weapons.WeaponShop>(includeInactive: true)!;
+        if (open) shop.OpenShop();
+        else shop.CloseShop();
+        for (int i = 0; i < 600 && shop.IsOpen != open; i++) game.Frames(1);
+        Assert.Equal(open, shop.IsOpen);
+        game.Frames(1);
+    }
 }
