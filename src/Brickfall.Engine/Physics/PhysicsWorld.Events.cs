@@ -32,6 +32,19 @@ public sealed partial class PhysicsWorld
     private List<ulong> _contactOrder = new();
     private List<ulong> _lastContactOrder = new();
     private readonly List<RawPoint> _points = new();
+    private ContactSortKey[] _contactSort = new ContactSortKey[64];
+
+    /// <summary>A contact record's place in the fixed order: its pair of colliders, then its pair of shapes.</summary>
+    private readonly record struct ContactSortKey(ulong Pair, ulong Shape1, ulong Shape2, int Index) : IComparable<ContactSortKey>
+    {
+        public int CompareTo(ContactSortKey other)
+        {
+            int c = Pair.CompareTo(other.Pair);
+            if (c != 0) return c;
+            c = Shape1.CompareTo(other.Shape1);
+            return c != 0 ? c : Shape2.CompareTo(other.Shape2);
+        }
+    }
     private readonly List<Component> _sendScratch = new();
 
     private static ulong PairKey(int a, int b) =>
@@ -100,6 +113,8 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        // The tree's answer follows its shape, not the colliders; hooks go out in the colliders' order, as contacts do.
+        _triggerOrder.Sort();
         _candidates.Clear();
     }
 
@@ -126,16 +141,30 @@ public sealed partial class PhysicsWorld
         _contactOrder.Clear();
         _points.Clear();
         var contacts = Jitter.RawData.Contacts;
+        // The library keeps its contact records in an order of its own storage, not of the colliders: bodies that come
+        // and go reshuffle it, and runs of the same input on a busy machine were seen to list them differently. Taken
+        // in the order of their colliders and shapes, the events (and which record speaks for a pair) are the same.
+        if (_contactSort.Length < contacts.Length) _contactSort = new ContactSortKey[Math.Max(contacts.Length, _contactSort.Length * 2)];
+        int count = 0;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
+            if (((cd.UsageMask | cd.UsageMask >> 4) & ContactData.MaskContactAll) == 0) continue;
+            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
+            if (a == b) continue;
+            _contactSort[count++] = new ContactSortKey(PairKey(a.Id, b.Id), Math.Min(cd.Key.Key1, cd.Key.Key2), Math.Max(cd.Key.Key1, cd.Key.Key2), i);
+        }
+        var order = _contactSort.AsSpan(0, count);
+        order.Sort();
+        foreach (var entry in order)
+        {
+            ref var cd = ref contacts[entry.Index];
             // The low bits are the points still valid after the step, the high ones those its solver used: a body
             // sliding or rolling fast breaks its points by the end of each step, yet it touched in every one.
             uint valid = (cd.UsageMask | cd.UsageMask >> 4) & ContactData.MaskContactAll;
-            if (valid == 0) continue;
-            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
-            if (a == b) continue;
-            ulong key = PairKey(a.Id, b.Id);
+            var a = _shapeOwners[cd.Key.Key1];
+            var b = _shapeOwners[cd.Key.Key2];
+            ulong key = entry.Pair;
             if (_contactPairs.ContainsKey(key)) continue;
             // A is the collider on the record's first body, so that the points and the normal read from A to B.
             if (a.Body is { } bodyOfA && !cd.Body1.Equals(bodyOfA.Handle)) (a, b) = (b, a);
