@@ -15,7 +15,7 @@ namespace Brickfall.Game.App;
 /// it stands at the first bridge, whose wait ring empties (about frame 290) and whose label then counts up as the
 /// blocks fly (about frames 340 to 450), until the bridge grows into place and the wall comes down. At 8.5 s it stands
 /// at the nearest exchanger, which buys the rest of the blocks (the blocks fly about frame 700, the coins a little
-/// later). At 13 s, with money still counting up, it stands at the car zone and buys the car (about frame 920); at
+/// later). At 13 s, its money counted, it stands at the car zone and buys the car (about frame 920); at
 /// 16 s it gets in, at 17.5 s the car is turned to the house beside it and drives through the parked car and the
 /// house at full throttle (about frames 1100 to 1340), at 23 s the squad gets out. At 25 s it stands before the
 /// teleport booth (about frame 1550), at 26.5 s on its pad, and the teleport window stays open from about frame 1640.
@@ -64,8 +64,9 @@ public sealed class TradeTour : Component
             Stage(roster, shop.Transform.Position + front * 2f, -front);
         }
 
-        yield return Wait.Seconds(4.5f);
+        // The car zone pays with the money the counter has counted, so the tour's grant lands well before it gets there.
         MoneyCounter.Instance?.AddMoney(Money, roster.Transform.Position, false);
+        yield return Wait.Seconds(4.5f);
         var carZone = World.FindFirst<BuyCarZone>();
         if (carZone is not null) Stage(roster, carZone.Transform.Position, carZone.Transform.Forward);
 

@@ -65,7 +65,7 @@ public sealed class MoneyCounter : Component
 
     public int GetCount() => _currentCount;
 
-    /// <summary>Money gained but not yet counted up (less what a payment already took of it); the store holds it.</summary>
+    /// <summary>Money gained but not yet counted up; the store already holds it, payments cannot use it yet.</summary>
     public int PendingCount => _pendingCount;
 
     protected override void Awake()
@@ -96,9 +96,8 @@ public sealed class MoneyCounter : Component
     }
 
     /// <summary>
-    /// Pays <paramref name="count"/> if the player's money covers it, counting what is still counting up on the label
-    /// (a purchase right after an exchange must not fail while the coins land); otherwise shows the popup and pays
-    /// nothing. The payment comes out of the coins still to land first, then out of what the label shows.
+    /// Pays <paramref name="count"/> if the money the label has counted covers it; otherwise shows the popup and pays
+    /// nothing.
     /// </summary>
     public bool TryGetMoney(int count)
     {
@@ -108,16 +107,14 @@ public sealed class MoneyCounter : Component
             Log.Warning($"A payment of {count} was refused: a price cannot be negative.", this);
             return false;
         }
-        if ((long)_currentCount + _pendingCount < count)
+        // Coins still landing from a gain cannot pay yet; the store keeps them either way, so nothing is lost.
+        if (_currentCount < count)
         {
             StartRoutine(PopupShow());
             ProgressionSounds.Play(ProgressionSounds.NoMoney);
             return false;
         }
-        // What is still counting up pays first, so the label goes on counting up to what is left of the gain.
-        int fromPending = Math.Min(_pendingCount, count);
-        _pendingCount -= fromPending;
-        _currentCount -= count - fromPending;
+        _currentCount -= count;
         ShowValues();
         Store();
         ProgressionSounds.Play(ProgressionSounds.Buy);

@@ -151,32 +151,25 @@ public sealed class MoneyCounterTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30, 100, 120, true, 10)]   // more than the coins still landing: the rest comes out of what is shown
-    [InlineData(30, 100, 20, true, 110)]   // covered by the coins still landing
-    [InlineData(30, 100, 131, false, 130)] // more than shown and landing together
-    public void A_payment_during_a_count_up_uses_the_whole_balance_and_the_label_still_counts_up_to_it(
+    [InlineData(30, 100, 20, true, 110)]   // covered by what the label has counted: the gain goes on counting up
+    [InlineData(30, 100, 120, false, 130)] // the whole balance would cover it, but the coins still landing cannot pay
+    public void A_payment_during_a_count_up_is_judged_on_the_money_already_counted_and_the_store_loses_nothing(
         int owned, int gained, int price, bool paid, int left)
     {
         var counter = Counter(stored: owned);
         counter.AddMoney(gained, Exchanger, showCoins: false);
         _w.Frames(1);
-        int shownBefore = counter.CurrentCount;
-        Assert.True(shownBefore < owned + gained, "the gain is still counting up");
+        Assert.True(counter.PendingCount > 0, "the gain is still counting up");
 
         Assert.Equal(paid, counter.TryGetMoney(price));
         Assert.Equal(left, _w.Store.GetInt(Keys.TotalMoney));
-        Assert.InRange(counter.CurrentCount, 0, paid ? left : shownBefore);
-        var shown = new List<int> { counter.CurrentCount };
-        for (int i = 0; i < 360 && counter.PendingCount > 0; i++)
-        {
-            _w.Frames(1);
-            shown.Add(counter.CurrentCount);
-        }
+        for (int i = 0; i < 600 && counter.PendingCount > 0; i++) _w.Frames(1);
         Assert.Equal(0, counter.PendingCount);
         Assert.Equal(left, counter.CurrentCount);
         Assert.Equal(left.ToString(), counter.CountText!.Text);
-        Assert.Equal(shown.Order(), shown);
         Assert.Equal(left, _w.Store.GetInt(Keys.TotalMoney));
+        Assert.True(counter.TryGetMoney(left));
+        Assert.Equal(0, _w.Store.GetInt(Keys.TotalMoney));
     }
 
     [Fact]
