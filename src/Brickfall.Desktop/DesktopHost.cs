@@ -26,10 +26,16 @@ public sealed class DesktopHost : IDisposable
     public const int TargetFps = 120;
 
     private readonly HostOptions _options;
+    private readonly ReplayFile? _replay;
     private readonly RaylibInput _input = new();
     private bool _windowOpen;
 
-    public DesktopHost(HostOptions options) => _options = options;
+    /// <summary>A host for the options; with <paramref name="replay"/>, the window plays that recording instead of the player's input.</summary>
+    public DesktopHost(HostOptions options, ReplayFile? replay = null)
+    {
+        _options = options;
+        _replay = replay;
+    }
 
     /// <summary>True when the sound card opened; otherwise the game runs silent.</summary>
     public bool AudioAvailable { get; private set; }
@@ -42,9 +48,14 @@ public sealed class DesktopHost : IDisposable
     {
         // A benchmark steps like a screenshot run, so that every run times the same frames.
         bool capture = _options.Screenshot is not null || _options.BenchFrames is not null;
+        // The bot plays at a fixed step in the window too, so that it plays as it does headless.
+        bool fixedStep = capture || _options.Bot;
+        // A recorded game, and its replay, take background work up at fixed frames as a headless run does: only the
+        // input and the frames' lengths then decide what happens, and both are in the recording.
+        bool replayable = fixedStep || _options.Record is not null || _replay is not null;
         // Made before the window, so that a game refused its data folder says so without a window flashing up. A
         // screenshot run replays like a headless one; the game on the real clock takes background work as it comes.
-        using var world = GameApp.Create(_options, persistent: GameApp.IsPlayersGame(_options), pollFreely: !capture);
+        using var world = GameApp.Create(_options, persistent: GameApp.IsPlayersGame(_options), pollFreely: !replayable);
         if (GameApp.UnmeasurableModel(world, _options) is { } unmeasurable)
         {
             Console.Error.WriteLine($"brickfall: {unmeasurable}");
@@ -73,6 +84,9 @@ public sealed class DesktopHost : IDisposable
         var optionsStore = world.GetSystem<GameOptionsStore>();
         bool displayChanged = !capture;
         if (!capture) optionsStore.Changed += _ => displayChanged = true;
+        using var recorder = _options.Record is { } recordPath
+            ? new ReplayRecorder(recordPath, _options.Seed, _options.Scene, _options.HaveCar)
+            : null;
 
         // Raylib and the sound library below it report a missing sound card at length; quieten both so the player
         // sees our one warning only.
@@ -117,6 +131,7 @@ public sealed class DesktopHost : IDisposable
         int exitCode = 0;
         long frames = 0;
         var display = new DisplayModes(_options.VSync);
+        int replayed = 0;
         while (!Raylib.WindowShouldClose())
         {
             // Between frames, not in the middle of the game's: a mode switch recreates the window's surface.
@@ -125,9 +140,20 @@ public sealed class DesktopHost : IDisposable
                 displayChanged = false;
                 display.Apply(optionsStore.Current);
             }
-            world.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            _input.Feed(world.Input);
-            world.Frame(capture ? HeadlessRunner.FrameTime : Raylib.GetFrameTime());
+            float deltaTime;
+            if (_replay is not null)
+            {
+                if (replayed >= _replay.Tape.Frames.Count) break;
+                deltaTime = _replay.Tape.Apply(replayed++, world.Input, world.Screen);
+            }
+            else
+            {
+                world.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                _input.Feed(world.Input);
+                deltaTime = fixedStep ? HeadlessRunner.FrameTime : Raylib.GetFrameTime();
+                recorder?.Capture(world.Input, world.Screen, deltaTime);
+            }
+            world.Frame(deltaTime);
             frames++;
             bool last = _options.Frames is { } n && frames >= n;
 
@@ -138,6 +164,15 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             if (last || world.QuitRequested) break;
         }
+        if (recorder is not null || _replay is not null)
+        {
+            string hash = HeadlessRunner.FormatHash(world.ComputeStateHash());
+            recorder?.Finish(world.ComputeStateHash());
+            Console.WriteLine(hash);
+            if (_replay is not null && ReplayPlayer.Check(_replay, hash, _options.Replay!, Console.Error) != 0) exitCode = 1;
+        }
+        if (GameApp.BotOf(world) is { } bot)
+            foreach (var m in bot.Milestones) Console.WriteLine($"milestone {m.Name} {m.Frame}");
         world.Quit();
         return exitCode;
     }

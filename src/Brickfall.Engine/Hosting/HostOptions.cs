@@ -29,6 +29,10 @@ public sealed record HostOptions
           --have-car           in the Game scene, the car stands ready at its zone as if bought (nothing is stored)
           --play-defeat        in the Game scene, drop a bonus by the squad, then let zombies strike it down
           --play-trade         in the Game scene, pay the first bridge, buy the car and drive it through a house, teleport
+          --bot                a scripted player plays the game through its controls and prints its milestones
+          --bot-grant N        with --bot: start with N blocks in hand (in memory only), to reach the later milestones sooner
+          --record FILE        record the game in the window (seed, scene and every frame's input) to FILE
+          --replay FILE        play a recording again (in the window, or with --headless) and print its state hash
           --help               show this text
         """;
 
@@ -68,6 +72,18 @@ public sealed record HostOptions
     /// <summary>Plays a zombie's dropped bonus and a defeat in the Game scene, for screenshots of both.</summary>
     public bool PlayDefeat { get; init; }
     public bool PlayTrade { get; init; }
+
+    /// <summary>A scripted player plays the game through its controls (<c>--bot</c>).</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>Blocks the bot starts with (<c>--bot-grant N</c>), kept in memory like all of its progress.</summary>
+    public int BotGrant { get; init; }
+
+    /// <summary>The file a windowed game is recorded to (<c>--record FILE</c>).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>The recording to play again (<c>--replay FILE</c>).</summary>
+    public string? Replay { get; init; }
 
     public WorldOptions ToWorldOptions() => new() { Seed = Seed, DataFolder = DataDir };
 
@@ -139,7 +155,21 @@ public sealed record HostOptions
                 case "--play-trade":
                     options = options with { PlayTrade = true };
                     break;
-                case "--scene" or "--screenshot" or "--data-dir" or "--check-image":
+                case "--bot":
+                    options = options with { Bot = true };
+                    break;
+                case "--bot-grant":
+                {
+                    var value = Value();
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int grant) || grant > 1_000_000)
+                    {
+                        error = $"--bot-grant needs a whole number of blocks from 0 to 1000000, not '{value}'.";
+                        return false;
+                    }
+                    options = options with { BotGrant = grant };
+                    break;
+                }
+                case "--scene" or "--screenshot" or "--data-dir" or "--check-image" or "--record" or "--replay":
                 {
                     var value = Value();
                     if (string.IsNullOrWhiteSpace(value))
@@ -152,6 +182,8 @@ public sealed record HostOptions
                         "--scene" => options with { Scene = value },
                         "--screenshot" => options with { Screenshot = value },
                         "--data-dir" => options with { DataDir = value },
+                        "--record" => options with { Record = value },
+                        "--replay" => options with { Replay = value },
                         _ => options with { CheckImage = value },
                     };
                     break;
@@ -184,7 +216,35 @@ public sealed record HostOptions
             }
         }
 
-        if (options.Headless && options.Frames is null)
+        bool scripted = options.PlayRewards || options.PlaySquad || options.PlayDefeat || options.PlayTrade;
+        if (options.BotGrant > 0 && !options.Bot)
+        {
+            error = "--bot-grant needs --bot.";
+            return false;
+        }
+        if (options.Bot && (options.View is not null || scripted || options.Scene is not (null or "Entry" or "Game")))
+        {
+            error = "--bot plays the game itself; leave out view, other scenes and the --play-… options.";
+            return false;
+        }
+        if (options.Record is not null && (options.Headless || options.Replay is not null || options.Bot || options.View is not null
+            || scripted || options.Screenshot is not null || options.BenchFrames is not null))
+        {
+            error = "--record records a game played in the window; leave out --headless, --replay, --bot, view, --screenshot, --bench-frames and the --play-… options.";
+            return false;
+        }
+        if (options.Replay is not null && (options.Scene is not null || options.HaveCar || options.Bot || options.View is not null
+            || scripted || options.BenchFrames is not null || options.Frames is not null || options.Screenshot is not null))
+        {
+            error = "--replay takes the scene, the seed and every frame from its file; leave out --scene, --have-car, --frames, --screenshot, --bot, view and the --play-… options.";
+            return false;
+        }
+        if (options.Replay is not null && args.Contains("--seed"))
+        {
+            error = "--replay takes the seed from its file; leave out --seed.";
+            return false;
+        }
+        if (options.Headless && options.Frames is null && options.Replay is null)
         {
             error = "--headless needs --frames N.";
             return false;

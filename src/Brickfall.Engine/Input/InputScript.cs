@@ -8,6 +8,15 @@ namespace Brickfall.Engine.Input;
 public sealed class InputScript
 {
     private readonly SortedDictionary<long, List<Action<InputState>>> _actions = new();
+    private readonly List<Action<InputState, long>> _everyFrame = new();
+
+    /// <summary>Runs <paramref name="action"/> before every frame, after the timed actions, with the frame's number: a player that reacts to the game.</summary>
+    public InputScript EveryFrame(Action<InputState, long> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _everyFrame.Add(action);
+        return this;
+    }
 
     /// <summary>Runs <paramref name="action"/> on the input just before frame <paramref name="frame"/> (1-based).</summary>
     public InputScript At(long frame, Action<InputState> action)
@@ -51,5 +60,6 @@ public sealed class InputScript
     {
         if (_actions.TryGetValue(frame, out var list))
             foreach (var a in list) a(input);
+        foreach (var a in _everyFrame) a(input, frame);
     }
 }

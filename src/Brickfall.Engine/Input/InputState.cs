@@ -75,6 +75,23 @@ public sealed class InputState
         RawTouchCount = 0;
     }
 
+    /// <summary>The state the host has written for the coming frame, for a recording of it.</summary>
+    internal (bool[] Keys, bool[] Buttons, Vector2 Pointer, bool PointerSeen, float Scroll, bool[] PadButtons, float[] PadAxes, int Touches) Raw =>
+        (_rawKeys, _rawButtons, _rawPointer, _pointerSeen, _rawScroll, _rawPadButtons, _rawPadAxes, RawTouchCount);
+
+    /// <summary>Writes a recorded frame's state as the host wrote it then.</summary>
+    internal void SetRaw(bool[] keys, bool[] buttons, Vector2 pointer, bool pointerReset, float scroll, bool[] padButtons, float[] padAxes, int touches)
+    {
+        Array.Copy(keys, _rawKeys, Math.Min(keys.Length, KeyCount));
+        Array.Copy(buttons, _rawButtons, Math.Min(buttons.Length, 3));
+        if (pointerReset) ResetPointer(pointer);
+        else _rawPointer = pointer;
+        _rawScroll = scroll;
+        Array.Copy(padButtons, _rawPadButtons, Math.Min(padButtons.Length, PadButtonCount));
+        for (int i = 0; i < Math.Min(padAxes.Length, PadAxisCount); i++) SetGamepadAxis((GamepadAxis)i, padAxes[i]);
+        SetTouchCount(touches);
+    }
+
     // ---- read by the game ----
 
     public bool GetKey(Key key) => _keys[(int)key];

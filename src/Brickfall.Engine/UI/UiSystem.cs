@@ -84,6 +84,17 @@ public sealed class UiSystem : WorldSystem
         return hit >= 0 ? _tree.Nodes[hit].Object : null;
     }
 
+    /// <summary>The centre of a widget on the screen as laid out now (where a tap would press it); false when it is not laid out.</summary>
+    public bool TryGetScreenCenter(SceneObject widget, out Vector2 center)
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        _tree.Build(_canvases, MainCamera(), forDrawing: false);
+        center = default;
+        if (!_tree.TryGetNode(widget, out var node)) return false;
+        center = Vector2.Transform(node.Rect.Center, node.ToScreen);
+        return true;
+    }
+
     /// <summary>Fills <paramref name="list"/> with the interface as it should look now, back to front, in screen pixels.</summary>
     public void Paint(UiDrawList list)
     {

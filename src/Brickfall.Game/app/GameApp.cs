@@ -19,6 +19,11 @@ public static class GameApp
 
     public static IEnumerable<string> SceneNames => SceneCatalog.All.Select(s => s.Name);
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Bot.BotPlayer> Bots = new();
+
+    /// <summary>The scripted player of a world made with <c>--bot</c>, or null.</summary>
+    public static Bot.BotPlayer? BotOf(World world) => Bots.TryGetValue(world, out var bot) ? bot : null;
+
     public static bool HasScene(string name) => SceneCatalog.All.Any(s => s.Name == name);
 
     /// <summary>
@@ -56,8 +61,17 @@ public static class GameApp
         // Read now, so that a damaged options file is reported in the log and the interface starts at its scale.
         _ = world.GetSystem<GameOptionsStore>().Current;
 
-        // Scripted play shows the game at work; it must never spend or earn in the player's own progress.
-        if (options.PlayRewards || options.PlaySquad || options.PlayDefeat || options.PlayTrade) world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
+        // Scripted play shows the game at work; it must never spend or earn in the player's own progress. A recorded
+        // game starts from a new player's progress too, so that its replay starts from the same.
+        if (options.PlayRewards || options.PlaySquad || options.PlayDefeat || options.PlayTrade || options.Bot || options.Record is not null || options.Replay is not null)
+            world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
+        if (options.Bot)
+        {
+            if (options.BotGrant > 0) world.GetSystem<Preferences>().SetInt(Keys.TotalBlocks, options.BotGrant);
+            var bot = new Bot.BotPlayer(world);
+            Bots.AddOrUpdate(world, bot);
+            world.Input.Script = bot.Script();
+        }
         if (options.PlaySquad)
         {
             // The squad's show starts at once, without the first run's look at the bridge.
@@ -117,7 +131,7 @@ public static class GameApp
         ArgumentNullException.ThrowIfNull(options);
         bool gameScene = options.Scene is null or App.SceneNames.Entry or App.SceneNames.Game;
         return gameScene && options.View is null && !options.Headless && options.Frames is null && options.Screenshot is null
-            && !options.PlayRewards && !options.PlaySquad && !options.PlayDefeat && !options.PlayTrade;
+            && !options.PlayRewards && !options.PlaySquad && !options.PlayDefeat && !options.PlayTrade && !options.Bot && options.Record is null && options.Replay is null;
     }
 
     /// <summary>

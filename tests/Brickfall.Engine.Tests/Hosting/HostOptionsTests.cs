@@ -36,6 +36,18 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void The_bot_record_and_replay_are_read_and_a_replay_runs_headless_without_a_frame_count()
+    {
+        Assert.True(HostOptions.TryParse(["--headless", "--bot", "--bot-grant", "4500", "--frames", "900"], out var bot, out _));
+        Assert.True(bot.Bot);
+        Assert.Equal(4500, bot.BotGrant);
+        Assert.True(HostOptions.TryParse(["--record", "a.replay", "--seed", "4"], out var record, out _));
+        Assert.Equal("a.replay", record.Record);
+        Assert.True(HostOptions.TryParse(["--replay", "a.replay", "--headless"], out var replay, out string error), error);
+        Assert.Equal("a.replay", replay.Replay);
+    }
+
+    [Fact]
     public void No_arguments_mean_the_default_scene_with_seed_one_in_a_window()
     {
         Assert.True(HostOptions.TryParse(Array.Empty<string>(), out var o, out _));
@@ -67,6 +79,15 @@ public class HostOptionsTests
     [InlineData("--bench-frames")]
     [InlineData("--bench-frames", "100", "--headless", "--frames", "5")]
     [InlineData("--bench-frames", "100", "--screenshot", "a.png", "--frames", "5")]
+    [InlineData("--bot-grant", "100")]
+    [InlineData("--bot", "--bot-grant", "lots")]
+    [InlineData("--bot", "--scene", "demo")]
+    [InlineData("--record", "a.replay", "--headless", "--frames", "5")]
+    [InlineData("--record", "a.replay", "--bot")]
+    [InlineData("--record")]
+    [InlineData("--replay", "a.replay", "--seed", "3")]
+    [InlineData("--replay", "a.replay", "--scene", "Game")]
+    [InlineData("--replay", "a.replay", "--frames", "10")]
     public void Mistakes_are_refused_with_a_reason(params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string error));
