@@ -239,6 +239,12 @@ public sealed record HostOptions
             error = "--replay takes the scene, the seed and every frame from its file; leave out --scene, --have-car, --frames, --screenshot, --bot, view and the --play-… options.";
             return false;
         }
+        if ((options.Record ?? options.Replay) is not null && options.DataDir is not null)
+        {
+            // The settings and progress in a data folder would steer the game, and the replay could not know them.
+            error = "a recorded game and its replay start from a new player's progress and the default settings; leave out --data-dir.";
+            return false;
+        }
         if (options.Replay is not null && args.Contains("--seed"))
         {
             error = "--replay takes the seed from its file; leave out --seed.";

@@ -88,6 +88,7 @@ public class HostOptionsTests
     [InlineData("--replay", "a.replay", "--seed", "3")]
     [InlineData("--replay", "a.replay", "--scene", "Game")]
     [InlineData("--replay", "a.replay", "--frames", "10")]
+    [InlineData("--record", "a.replay", "--data-dir", "d")]
     public void Mistakes_are_refused_with_a_reason(params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string error));
