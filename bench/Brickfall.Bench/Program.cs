@@ -21,6 +21,11 @@ public static class Program
             Hosting.GameSceneFrames.Run(args);
             return;
         }
+        if (args.Contains(Hosting.BotGameFrames.Command))
+        {
+            Hosting.BotGameFrames.Run(args);
+            return;
+        }
         if (args.Contains(Voxel.PeerMesherTurns.Command))
         {
             Voxel.PeerMesherTurns.Run(args);

@@ -132,7 +132,17 @@ public sealed class DesktopHost : IDisposable
         long frames = 0;
         var display = new DisplayModes(_options.VSync);
         int replayed = 0;
-        while (!Raylib.WindowShouldClose())
+        // Asked to stop from outside (Ctrl+C, a kill): finish the frame and close as the window's close button would,
+        // so that a recording gets its closing line.
+        bool stopRequested = false;
+        void Stop(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stopRequested = true;
+        }
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
+        while (!Raylib.WindowShouldClose() && !Volatile.Read(ref stopRequested))
         {
             // Between frames, not in the middle of the game's: a mode switch recreates the window's surface.
             if (displayChanged)

@@ -87,7 +87,7 @@ public sealed class ReplayFile
 }
 
 /// <summary>
-/// Writes a recording as the game runs: the settings first, then a line a frame (flushed every second or so, so a
+/// Writes a recording as the game runs: the settings first, then a line a frame (each on disk at once, so a
 /// crash loses little), and the closing line with the final hash when the game ends.
 /// </summary>
 public sealed class ReplayRecorder : IDisposable
@@ -121,7 +121,9 @@ public sealed class ReplayRecorder : IDisposable
         _last = frame;
         // Only the last frame is needed to write the next one's changes.
         _tape.Clear();
-        if (++_frames % 60 == 0) _writer.Flush();
+        // Every frame reaches the file at once: a game that crashes or is killed leaves all it played behind.
+        _frames++;
+        _writer.Flush();
     }
 
     /// <summary>Closes the recording with the state the game ended in.</summary>
