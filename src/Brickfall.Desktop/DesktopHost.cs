@@ -25,6 +25,9 @@ public sealed class DesktopHost : IDisposable
     public const string Title = "Brickfall";
     public const int TargetFps = 120;
 
+    /// <summary>A recorded game's frame rate: one frame of the fixed 1/60 s step per frame of the window.</summary>
+    public const int RecordedFps = 60;
+
     private readonly HostOptions _options;
     private readonly ReplayFile? _replay;
     private readonly RaylibInput _input = new();
@@ -48,8 +51,9 @@ public sealed class DesktopHost : IDisposable
     {
         // A benchmark steps like a screenshot run, so that every run times the same frames.
         bool capture = _options.Screenshot is not null || _options.BenchFrames is not null;
-        // The bot plays at a fixed step in the window too, so that it plays as it does headless.
-        bool fixedStep = capture || _options.Bot;
+        // The bot plays at a fixed step in the window too, so that it plays as it does headless; so does a recorded
+        // game, at 60 frames a second, so that its replay meets the same frames whatever the machine.
+        bool fixedStep = capture || _options.Bot || _options.Record is not null;
         // A recorded game, and its replay, take background work up at fixed frames as a headless run does: only the
         // input and the frames' lengths then decide what happens, and both are in the recording.
         bool replayable = fixedStep || _options.Record is not null || _replay is not null;
@@ -80,7 +84,7 @@ public sealed class DesktopHost : IDisposable
 
         // A screenshot run steps at a fixed 1/60 s as fast as it can, so the same command gives the same picture;
         // it also keeps the window as opened, whatever the options say, so that its pictures compare.
-        Raylib.SetTargetFPS(capture || _options.VSync ? 0 : TargetFps);
+        Raylib.SetTargetFPS(capture || _options.VSync ? 0 : _options.Record is not null ? RecordedFps : TargetFps);
         var optionsStore = world.GetSystem<GameOptionsStore>();
         bool displayChanged = !capture;
         if (!capture) optionsStore.Changed += _ => displayChanged = true;
@@ -149,6 +153,8 @@ public sealed class DesktopHost : IDisposable
             {
                 displayChanged = false;
                 display.Apply(optionsStore.Current);
+                // A recorded game keeps one fixed step per window frame at 60 a second, whatever cap the options ask.
+                if (_options.Record is not null && !_options.VSync) Raylib.SetTargetFPS(RecordedFps);
             }
             float deltaTime;
             if (_replay is not null)
