@@ -128,9 +128,33 @@ public sealed class BotPlayer
     private Engine.Mathematics.Bounds? BoundsOf(VoxelBuilding building)
     {
         if (_bounds.TryGetValue(building, out var known) && _frame - known.Frame < 120) return known.Bounds;
-        var b = building.IsAlive ? SquadStaging.BoundsOf(building) : null;
+        var b = building.IsAlive ? MeshBounds(building) : null;
         _bounds[building] = (_frame, b);
         return b;
+    }
+
+    /// <summary>
+    /// The world box of a building's meshes, as a player sees it. Not its colliders': asking a collider for its box
+    /// settles the physics' pending changes there and then, and the bot must not change the game by looking at it.
+    /// </summary>
+    private static Engine.Mathematics.Bounds? MeshBounds(VoxelBuilding building)
+    {
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (var filter in building.SceneObject.GetComponentsInChildren<Engine.Rendering.MeshFilter>())
+        {
+            if (filter.Mesh is not { } mesh || !filter.SceneObject.ActiveInHierarchy) continue;
+            var local = mesh.Bounds;
+            if (local.Extents == Vector3.Zero && local.Center == Vector3.Zero) continue;
+            var m = filter.Transform.LocalToWorld;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var p = local.Center + local.Extents * new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f);
+                var w = Vector3.Transform(p, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+        return min.X <= max.X ? Engine.Mathematics.Bounds.FromMinMax(min, max) : null;
     }
 
     /// <summary>True while the bot may go on after <paramref name="target"/>; after <paramref name="frames"/> frames of it, the bot gives up on it.</summary>
