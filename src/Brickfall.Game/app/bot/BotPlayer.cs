@@ -322,8 +322,11 @@ public sealed class BotPlayer
         int carried = blocks?.CurrentCount ?? 0;
         if (_bridges.Where(b => b.IsAlive && !b.IsBuilded).FirstOrDefault() is { } bridge)
         {
-            if (carried < bridge.OstCost && (blocks?.PendingCount ?? 0) == 0 && !AtBridge(at, bridge)) Shoot(input, squad);
-            else if (carried > 0) PayBridge(input, squad, bridge);
+            // To the bridge with what it costs (blocks still flying in count), and on paying there while any are in
+            // hand: a part paid is lost if the squad falls before the rest comes.
+            int coming = carried + (blocks?.PendingCount ?? 0);
+            if (carried > 0 && (coming >= bridge.OstCost || AtBridge(at, bridge))) PayBridge(input, squad, bridge);
+            else Shoot(input, squad);
             return;
         }
 
