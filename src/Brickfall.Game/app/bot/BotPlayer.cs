@@ -96,6 +96,10 @@ public sealed class BotPlayer
             _deadSeen.Clear();
             _shootTarget = null;
             _driveTarget = null;
+            // Nothing of the scene before may stay referenced here, or the whole of it would outlive its unload.
+            _chasing = null;
+            _tapOn = null;
+            _squad = null;
             _pathTarget = new Vector3(float.NaN);
         };
     }
@@ -246,8 +250,8 @@ public sealed class BotPlayer
         if (MoneyCounter.Instance is { } money)
         {
             int total = money.CurrentCount + money.PendingCount;
-            if (_moneySeen >= 0 && total > _moneySeen && NearestExchanger(squad.Transform.Position) is { } ex
-                && Vector3.Distance(Flat(ex.Transform.Position), Flat(squad.Transform.Position)) < 8f) Reach("exchange");
+            // Money comes from nothing but an exchanger in this game: any rise is a sale.
+            if (_moneySeen >= 0 && total > _moneySeen) Reach("exchange");
             _moneySeen = total;
         }
         bool inCar = _car is { IsAlive: true, PlayerInside: true };
@@ -635,9 +639,6 @@ public sealed class BotPlayer
 
     private Enemy? NearestEnemy(Vector3 at) =>
         _enemies.Where(e => e.IsAlive && e.CurrentHP > 0).OrderBy(e => Vector3.DistanceSquared(e.Transform.Position, at)).FirstOrDefault();
-
-    private ExchangerShop? NearestExchanger(Vector3 at) =>
-        _exchangers.Where(e => e.IsAlive).OrderBy(e => Vector3.DistanceSquared(e.Transform.Position, at)).FirstOrDefault();
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 }
