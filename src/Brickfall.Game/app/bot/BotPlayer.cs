@@ -58,6 +58,7 @@ public sealed class BotPlayer
     private bool _wasInCar;
     private bool _bonusPressed;
     private int _moneySeen = -1;
+    private int _blocksSeen;
     private bool _defeatSeen;
     private string? _sceneSeen;
 
@@ -234,6 +235,13 @@ public sealed class BotPlayer
     private void Observe(PlayerCharacters squad)
     {
         var blocks = BlocksCounter.Instance;
+        // An exchanger takes all the blocks in hand at once (a bridge takes tenths): a sale even when the money it
+        // brings is spent before the bot looks again.
+        if (blocks is not null)
+        {
+            if (_blocksSeen >= 10 && blocks.CurrentCount == 0 && !_bridges.Any(b => AtBridge(squad.Transform.Position, b))) Reach("exchange");
+            _blocksSeen = blocks.CurrentCount;
+        }
         if (blocks is not null && _blocksBeforeFire >= 0 && blocks.CurrentCount + blocks.PendingCount > _blocksBeforeFire) Reach("fire");
         if (_frame % 10 == 0)
             foreach (var enemy in _enemies)
