@@ -36,7 +36,10 @@ internal static class GameSceneFrames
         using var world = new World(new WorldOptions { Seed = 1 });
         var log = new CapturingLogSink();
         world.Log.AddSink(log);
-        world.GetSystem<Preferences>().Use(PreferenceStore.InMemory(world.Log));
+        var store = PreferenceStore.InMemory(world.Log);
+        // A new player starts with one member; the firing run is of the whole squad of six.
+        store.SetInt(Keys.CharactersCount, 5);
+        world.GetSystem<Preferences>().Use(store);
         SceneCatalog.RegisterAll(world);
         world.Scenes.LoadScene(SceneNames.Game);
         world.GetSystem<LocalizationSystem>().InitializeAsync(_ => null).Wait(TimeSpan.FromSeconds(30));
